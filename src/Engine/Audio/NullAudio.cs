@@ -1,0 +1,27 @@
+namespace FuseOut.Engine;
+
+/// <summary>Silence, for headless runs and machines without a sound device. Remembers what it was told.</summary>
+public sealed class NullAudio : IAudioBackend
+{
+    public AudioClip? Music { get; private set; }
+    public bool MusicPaused { get; private set; }
+    public List<string> Played { get; } = new();
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f) => Played.Add(clip.name);
+
+    public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
+    {
+        Music = clip;
+        MusicPaused = false;
+    }
+
+    public void PauseMusic() => MusicPaused = true;
+
+    public void ResumeMusic() => MusicPaused = false;
+
+    public void StopMusic() => Music = null;
+
+    public bool IsMusicPlaying => Music != null && !MusicPaused;
+
+    public void Update() { }
+}

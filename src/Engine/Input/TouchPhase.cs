@@ -1,0 +1,3 @@
+namespace FuseOut.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace FuseOut.Engine;
+
+public readonly record struct RectInt(int x, int y, int width, int height);

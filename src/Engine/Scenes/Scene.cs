@@ -1,0 +1,19 @@
+namespace FuseOut.Engine;
+
+/// <summary>A loaded scene: a name and its ordered root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    internal Scene(string name) => this.name = name;
+
+    public string name { get; }
+
+    public bool isLoaded { get; internal set; }
+
+    public IReadOnlyList<GameObject> GetRootGameObjects() => roots.ToArray();
+
+    public int rootCount => roots.Count;
+
+    public override string ToString() => name;
+}

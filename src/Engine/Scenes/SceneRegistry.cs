@@ -1,0 +1,153 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// The host's scenes: the active one, the scene of objects kept across loads, and the pending switch.
+/// </summary>
+public sealed class SceneRegistry
+{
+    readonly EngineHost host;
+    readonly Scene kept = new("DontDestroyOnLoad") { isLoaded = true };
+    PendingLoad? pending;
+
+    sealed class PendingLoad
+    {
+        public required string Name;
+        public AsyncOperation? Operation;
+        public Action? Builder;
+        public Task? Reading;
+    }
+
+    internal SceneRegistry(EngineHost host)
+    {
+        this.host = host;
+        Active = new Scene("Untitled") { isLoaded = true };
+    }
+
+    public ISceneSource Source { get; set; } = new CodeSceneSource();
+
+    public Scene Active { get; private set; }
+
+    public Scene KeptAcrossLoads => kept;
+
+    internal event Action<Scene>? SceneLoaded;
+
+    /// <summary>Every scene whose roots are live: the active one, then the kept one.</summary>
+    public IEnumerable<Scene> Loaded
+    {
+        get
+        {
+            yield return Active;
+            yield return kept;
+        }
+    }
+
+    internal void AddRoot(GameObject go, Scene? scene = null)
+    {
+        scene ??= Active;
+        go.ownerScene = scene;
+        scene.roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        go.ownerScene?.roots.Remove(go);
+    }
+
+    internal int RootIndex(GameObject go) => go.ownerScene?.roots.IndexOf(go) ?? -1;
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        var roots = go.ownerScene?.roots;
+        if (roots == null) return;
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        if (root.ownerScene == kept) return;
+        RemoveRoot(root);
+        AddRoot(root, kept);
+    }
+
+    internal void RequestLoad(string name)
+    {
+        if (!Source.Exists(name))
+        {
+            Log.Error($"scene '{name}' does not exist");
+            return;
+        }
+        pending = new PendingLoad { Name = name };
+    }
+
+    internal AsyncOperation RequestLoadAsync(string name)
+    {
+        var op = new AsyncOperation();
+        if (!Source.Exists(name))
+        {
+            Log.Error($"scene '{name}' does not exist");
+            op.error = new InvalidOperationException($"scene '{name}' does not exist");
+            op.allowSceneActivation = false;
+            return op;
+        }
+        var load = new PendingLoad { Name = name, Operation = op };
+        var source = Source;
+        load.Reading = Task.Run(() =>
+        {
+            op.SetProgress(0.1f);
+            load.Builder = source.Prepare(name);
+            op.SetProgress(0.9f);
+        });
+        pending = load;
+        return op;
+    }
+
+    /// <summary>Called by the frame loop after deferred destroys: swaps scenes if one is ready.</summary>
+    internal void ApplyPendingSwitch()
+    {
+        var load = pending;
+        if (load == null) return;
+        if (load.Operation != null)
+        {
+            if (!load.Reading!.IsCompleted) return;
+            if (load.Reading.IsFaulted)
+            {
+                pending = null;
+                var ex = load.Reading.Exception!.GetBaseException();
+                load.Operation.error = ex;
+                Log.Error($"scene '{load.Name}' failed to load: {ex.Message}");
+                return;
+            }
+            if (!load.Operation.allowSceneActivation) return;
+        }
+        pending = null;
+        var builder = load.Builder ?? Source.Prepare(load.Name);
+        SwitchTo(load.Name, builder);
+        load.Operation?.Complete();
+    }
+
+    /// <summary>Replaces the active scene now. Tools and tests use it directly.</summary>
+    public Scene SwitchTo(string name, Action build)
+    {
+        var old = Active;
+        foreach (var m in host.Modules) m.OnSceneUnloading(old);
+        foreach (var root in old.roots.ToArray()) host.DestroyNow(root);
+        old.roots.Clear();
+        old.isLoaded = false;
+
+        var scene = new Scene(name);
+        Active = scene;
+        host.Time.OnSceneLoaded();
+        using (host.Lifecycle.Suspend())
+            build();
+        foreach (var root in scene.roots.ToArray()) host.Lifecycle.WakeTree(root);
+        scene.isLoaded = true;
+        Log.Info($"scene: {name}");
+        foreach (var m in host.Modules) m.OnSceneLoaded(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal bool HasPendingLoad => pending != null;
+}
