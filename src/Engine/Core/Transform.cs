@@ -179,7 +179,8 @@ public class Transform : Component
     {
         a %= 360f;
         if (a < 0) a += 360f;
-        return a;
+        // Rounding noise just under a full turn reads as 0, not 359.9999.
+        return a > 360f - 1e-4f ? 0f : a;
     }
 
     void MarkChanged()
