@@ -1,6 +1,62 @@
+using FuseOut.Engine;
+
 namespace FuseOut;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLine.UsageException ex)
+        {
+            Console.Error.WriteLine($"error: {ex.Message}");
+            return 2;
+        }
+        if (cl.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Help);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (cl.ScriptPath != null)
+        {
+            try { script = InputScript.Load(cl.ScriptPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"error: cannot read script '{cl.ScriptPath}': {ex.Message}");
+                return 2;
+            }
+        }
+
+        return cl.Command switch
+        {
+            "bench" => BenchCommand.Run(cl),
+            "check-levels" => CheckLevelsCommand.Run(cl),
+            _ => Play(cl, script),
+        };
+    }
+
+    static int Play(CommandLine cl, InputScript? script)
+    {
+        var host = Boot.CreateHost(cl);
+        if (cl.Headless)
+        {
+            int frames = cl.Frames ?? 600;
+            for (int i = 0; i < frames && !Boot.QuitRequested; i++)
+            {
+                script?.Apply(host.Input, (float)host.Time.unscaledTime);
+                host.Frame(1f / 60f);
+            }
+            Boot.Shutdown();
+            return 0;
+        }
+        int code = WindowRunner.Run(host, Boot.WindowOptionsFor(cl, script));
+        Boot.Shutdown();
+        return code;
+    }
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Timed pointer and key events, for end-to-end runs and demos. One event per line:
+/// <c>&lt;seconds&gt; down|up|move|tap X Y</c> (reference pixels, 1080×1920, origin top-left) or
+/// <c>&lt;seconds&gt; key NAME</c> (a <see cref="KeyCode"/> name, pressed for one frame).
+/// Blank lines and lines starting with '#' are ignored. Times count real seconds from the start.
+/// </summary>
+public sealed class InputScript
+{
+    public enum Kind { Down, Up, Move, Tap, Key }
+
+    public readonly record struct Step(float time, Kind kind, Vector2 point, KeyCode key);
+
+    readonly List<Step> steps;
+    readonly List<(float at, Action release)> releases = new();
+    int next;
+    Vector2 lastPoint;
+
+    InputScript(List<Step> steps) => this.steps = steps;
+
+    public IReadOnlyList<Step> Steps => steps;
+
+    public bool Finished => next >= steps.Count && releases.Count == 0;
+
+    /// <summary>Parses a script; throws FormatException naming the line on any bad line.</summary>
+    public static InputScript Parse(string text)
+    {
+        var list = new List<Step>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string where = $"line {i + 1}: '{line}'";
+            if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || t < 0)
+                throw new FormatException($"{where}: expected '<seconds> <event> ...'");
+            switch (parts[1].ToLowerInvariant())
+            {
+                case "key":
+                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key))
+                        throw new FormatException($"{where}: expected 'key <name>'");
+                    list.Add(new Step(t, Kind.Key, default, key));
+                    break;
+                case "down" or "up" or "move" or "tap":
+                    if (parts.Length != 4
+                        || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                        throw new FormatException($"{where}: expected '{parts[1]} <x> <y>'");
+                    var kind = Enum.Parse<Kind>(parts[1], true);
+                    list.Add(new Step(t, kind, new Vector2(x, y), KeyCode.None));
+                    break;
+                default:
+                    throw new FormatException($"{where}: unknown event '{parts[1]}'");
+            }
+        }
+        list.Sort((a, b) => a.time.CompareTo(b.time));
+        return new InputScript(list);
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>Feeds every event due by <paramref name="now"/> into the input layer. Call before each frame.</summary>
+    public void Apply(InputState input, float now)
+    {
+        for (int i = releases.Count - 1; i >= 0; i--)
+        {
+            if (releases[i].at > now) continue;
+            releases[i].release();
+            releases.RemoveAt(i);
+        }
+        while (next < steps.Count && steps[next].time <= now)
+        {
+            var s = steps[next++];
+            switch (s.kind)
+            {
+                case Kind.Down: input.InjectPointer(s.point, true); lastPoint = s.point; break;
+                case Kind.Up: input.InjectPointer(s.point, false); lastPoint = s.point; break;
+                case Kind.Move: input.InjectPointer(s.point, input.PointerDown); lastPoint = s.point; break;
+                case Kind.Tap:
+                    input.InjectPointer(s.point, true);
+                    lastPoint = s.point;
+                    var p = s.point;
+                    releases.Add((now + 0.08f, () => input.InjectPointer(p, false)));
+                    break;
+                case Kind.Key:
+                    input.InjectKey(s.key, true);
+                    var k = s.key;
+                    releases.Add((now + 0.05f, () => input.InjectKey(k, false)));
+                    break;
+            }
+        }
+    }
+}
