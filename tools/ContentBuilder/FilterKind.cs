@@ -1,0 +1,8 @@
+namespace FuseOut.ContentBuilder;
+
+internal enum FilterKind
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

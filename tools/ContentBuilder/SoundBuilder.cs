@@ -1,0 +1,13 @@
+namespace FuseOut.ContentBuilder;
+
+/// <summary>Writes the effects (44.1 kHz) and the background tune (22.05 kHz, it is long) as mono 16-bit WAV.</summary>
+internal static class SoundBuilder
+{
+    public static int BuildAll(string audioFolder)
+    {
+        foreach (var (name, make) in SoundEffects.All)
+            WavWriter.Write(Path.Combine(audioFolder, name + ".wav"), make());
+        WavWriter.Write(Path.Combine(audioFolder, "bg_gameplay.wav"), BackgroundTune.Make());
+        return SoundEffects.All.Count + 1;
+    }
+}
