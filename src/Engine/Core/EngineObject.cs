@@ -7,14 +7,15 @@ namespace FuseOut.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    static int nextInstanceId = 1;
+    static int nextInstanceId;
 
     string objectName;
 
     protected EngineObject(string name)
     {
         objectName = name;
-        InstanceId = nextInstanceId++;
+        // Sprites and clips may be made while a scene is read on a worker thread.
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
     }
 
     public virtual string name

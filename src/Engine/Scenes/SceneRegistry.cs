@@ -122,8 +122,18 @@ public sealed class SceneRegistry
             if (!load.Operation.allowSceneActivation) return;
         }
         pending = null;
-        var builder = load.Builder ?? Source.Prepare(load.Name);
-        SwitchTo(load.Name, builder);
+        try
+        {
+            var builder = load.Builder ?? Source.Prepare(load.Name);
+            SwitchTo(load.Name, builder);
+        }
+        catch (Exception ex) when (!host.RethrowExceptions)
+        {
+            // Content is checked before the old scene goes, so this is rare; keep running rather than crash.
+            Log.Error($"scene '{load.Name}' failed to load: {ex.Message}");
+            if (load.Operation != null) load.Operation.error = ex;
+            return;
+        }
         load.Operation?.Complete();
     }
 
@@ -139,8 +149,17 @@ public sealed class SceneRegistry
         var scene = new Scene(name);
         Active = scene;
         host.Time.OnSceneLoaded();
-        using (host.Lifecycle.Suspend())
-            build();
+        try
+        {
+            using (host.Lifecycle.Suspend())
+                build();
+        }
+        catch
+        {
+            foreach (var root in scene.roots.ToArray()) host.DestroyNow(root);
+            scene.isLoaded = true;
+            throw;
+        }
         foreach (var root in scene.roots.ToArray()) host.Lifecycle.WakeTree(root);
         scene.isLoaded = true;
         Log.Info($"scene: {name}");

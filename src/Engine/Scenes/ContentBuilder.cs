@@ -1,0 +1,139 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Turns a read <see cref="ContentFile"/> into objects on the main thread. The whole tree is made first and the
+/// component fields are filled in afterwards, so every reference finds its target; nothing wakes here — the
+/// caller (a scene switch or a template) decides when the objects come alive.
+/// </summary>
+internal static class ContentBuilder
+{
+    /// <summary>Builds the file's roots; into the active scene, or as loose objects (templates).</summary>
+    public static List<GameObject> Build(ContentFile file, bool intoScene)
+    {
+        var host = EngineHost.Current;
+        var context = new BuildContext(file);
+        var made = new List<GameObject>();
+        using (host.Lifecycle.Suspend())
+        {
+            try
+            {
+                foreach (var spec in file.Roots)
+                {
+                    var go = Create(spec, context);
+                    made.Add(go);
+                    if (intoScene) host.Scenes.AddRoot(go);
+                }
+                foreach (var (component, spec) in context.Pending)
+                    foreach (var m in spec.Members)
+                        Assign(component, m, context);
+            }
+            catch
+            {
+                // A half-built scene must not stay behind to be woken.
+                foreach (var go in made) host.DestroyNow(go);
+                throw;
+            }
+        }
+        return made;
+    }
+
+    static GameObject Create(ObjectSpec spec, BuildContext context)
+    {
+        GameObject go;
+        if (spec.Prefab != null)
+        {
+            var template = Prefabs.Template(spec.Prefab);
+            go = CloneLoose(template);
+            go.name = template.name;
+        }
+        else go = new GameObject(spec.Name ?? "GameObject", register: false);
+
+        Apply(spec, go, context);
+        foreach (var o in spec.Overrides)
+        {
+            var target = go.transform.Find(o.ChildPath!)
+                         ?? throw o.Place.Error($"the template '{spec.Prefab!.TemplatePath}' has no child '{o.ChildPath}'");
+            Apply(o, target.gameObject, context);
+        }
+        foreach (var childSpec in spec.Children)
+        {
+            var child = Create(childSpec, context);
+            go.transform.AttachChildRaw(child.transform);
+        }
+        return go;
+    }
+
+    /// <summary>A clone of a template that belongs to no scene yet (it is placed by the caller).</summary>
+    static GameObject CloneLoose(GameObject template)
+    {
+        var clone = EngineObject.Instantiate(template);
+        EngineHost.Current.Scenes.RemoveRoot(clone);
+        clone.ownerScene = null;
+        return clone;
+    }
+
+    static void Apply(ObjectSpec spec, GameObject go, BuildContext context)
+    {
+        context.Made(spec, go);
+        if (spec.Name != null) go.name = spec.Name;
+        if (spec.Tag != null) go.tag = spec.Tag;
+        if (spec.Layer != null) go.layer = spec.Layer.Value;
+
+        var matched = new Dictionary<Type, int>();
+        foreach (var c in spec.Components)
+        {
+            Component component;
+            if (typeof(Transform).IsAssignableFrom(c.Type)) component = go.AddComponent(c.Type);
+            else if (spec.MatchesExisting)
+            {
+                // The n-th entry of a type changes the n-th component of exactly that type; past those, it adds one.
+                int n = matched.GetValueOrDefault(c.Type);
+                matched[c.Type] = n + 1;
+                component = NthOfType(go, c.Type, n) ?? go.AddComponent(c.Type);
+            }
+            else component = go.AddComponent(c.Type);
+            context.Pending.Add((component, c));
+        }
+
+        var t = go.transform;
+        if (spec.Position != null) t.localPosition = spec.Position.Value;
+        if (spec.Rotation != null) t.localEulerAngles = spec.Rotation.Value;
+        if (spec.Scale != null) t.localScale = spec.Scale.Value;
+        if (spec.Active != null) go.SetActiveSilently(spec.Active.Value);
+    }
+
+    static Component? NthOfType(GameObject go, Type type, int n)
+    {
+        foreach (var c in go.Components)
+            if (c.GetType() == type && !c.IsDestroyed && n-- == 0) return c;
+        return null;
+    }
+
+    public static void Assign(object target, MemberValue m, BuildContext context)
+    {
+        var value = m.Value is NestedValue nested ? nested.ResolveInto(m.Member.Get(target), context) : m.Value.Resolve(context);
+        try { m.Member.Set(target, value); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            throw m.Value.Place.Error($"setting it failed: {e.InnerException.Message}", e.InnerException);
+        }
+        catch (ArgumentException e)
+        {
+            throw m.Value.Place.Error($"setting it failed: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The object itself for GameObject fields, else its first component of the field's type.</summary>
+    public static object Pick(GameObject go, Type wanted, ContentPlace place, string what)
+    {
+        if (wanted.IsAssignableFrom(typeof(GameObject))) return go;
+        return go.GetComponent(wanted) ?? throw place.Error($"{what}: '{PathOf(go)}' has no {wanted.Name}");
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.transform; t != null; t = t.parent) names.Insert(0, t.gameObject.name);
+        return string.Join("/", names);
+    }
+}

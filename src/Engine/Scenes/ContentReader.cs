@@ -1,0 +1,283 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Reads scene and template files into checked <see cref="ContentFile"/>s. Touches no engine objects, so
+/// scenes can be read on a loading thread; parsed templates are cached per resource folder and path.
+/// </summary>
+internal static class ContentReader
+{
+    static readonly ConcurrentDictionary<(string root, string path), ContentFile> templates = new();
+
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    static readonly string[] objectKeys =
+        { "id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides" };
+
+    public static string SceneFile(string name) => $"Scenes/{name}.json";
+
+    public static string TemplateFile(string path) => $"Prefabs/{path}.json";
+
+    public static void ClearCache() => templates.Clear();
+
+    public static bool Exists(string root, string resourcePath)
+        => TryFullPath(root, resourcePath, out var full) && File.Exists(full);
+
+    public static ContentFile ReadScene(string root, string name)
+    {
+        root = Path.GetFullPath(root);
+        var resourcePath = SceneFile(name);
+        var file = new ContentFile { Root = root, ResourcePath = resourcePath };
+        var context = new ReadContext { File = file, TemplateStack = Array.Empty<string>() };
+        var top = new ContentPlace(resourcePath, "");
+        using var doc = Parse(root, resourcePath) ?? throw top.Error("no such file");
+
+        var json = doc.RootElement;
+        if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(top, "{ \"objects\": [ ... ] }", json);
+        JsonElement? objects = null;
+        foreach (var p in UniqueProperties(json, top))
+        {
+            switch (p.Name)
+            {
+                case "name":
+                    if (p.Value.ValueKind != JsonValueKind.String) throw ValueReader.Expected(top.At("name"), "a string", p.Value);
+                    break;
+                case "objects":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw ValueReader.Expected(top.At("objects"), "a list of objects", p.Value);
+                    objects = p.Value;
+                    break;
+                default:
+                    throw top.At(p.Name).Error($"unknown key '{p.Name}' (a scene file has \"objects\" and optionally \"name\")");
+            }
+        }
+        if (objects == null) throw top.Error("missing \"objects\"");
+        int i = 0;
+        foreach (var o in objects.Value.EnumerateArray()) file.Roots.Add(ReadObject(o, "", top.At($"objects[{i++}]"), context));
+        Link(context);
+        return file;
+    }
+
+    /// <summary>A template for run-time use: null (with a warning) when the file is missing; broken content throws.</summary>
+    public static ContentFile? TryReadTemplate(string root, string path)
+        => ReadTemplate(Path.GetFullPath(root), path, Array.Empty<string>(), from: null);
+
+    /// <summary>A template named inside a content file: a missing one is an error at that place.</summary>
+    public static ContentFile ReadTemplateFor(string path, ContentPlace from, ReadContext context)
+        => ReadTemplate(context.File.Root, path, context.TemplateStack, from)!;
+
+    static ContentFile? ReadTemplate(string root, string path, IReadOnlyList<string> stack, ContentPlace? from)
+    {
+        if (templates.TryGetValue((root, path), out var cached)) return cached;
+        if (stack.Contains(path))
+            throw (from ?? new ContentPlace(TemplateFile(path), "")).Error($"template '{path}' contains itself ({string.Join(" > ", stack.Append(path))})");
+        var resourcePath = TemplateFile(path);
+        using var doc = Parse(root, resourcePath);
+        if (doc == null)
+        {
+            if (from != null) throw from.Value.Error($"missing template '{path}' (no {resourcePath})");
+            return null;
+        }
+        var file = new ContentFile { Root = root, ResourcePath = resourcePath, TemplatePath = path };
+        var context = new ReadContext { File = file, TemplateStack = stack.Append(path).ToArray() };
+        file.Roots.Add(ReadObject(doc.RootElement, "", new ContentPlace(resourcePath, ""), context));
+        Link(context);
+        return templates.GetOrAdd((root, path), file);
+    }
+
+    static JsonDocument? Parse(string root, string resourcePath)
+    {
+        if (!TryFullPath(root, resourcePath, out var full))
+            throw new SceneContentException(resourcePath, null, null, "the path leaves the resource folder");
+        if (!File.Exists(full)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(full); }
+        catch (IOException e) { throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e); }
+        try { return JsonDocument.Parse(bytes, jsonOptions); }
+        catch (JsonException e)
+        {
+            var message = e.Message;
+            int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+            int? line = e.LineNumber is long l ? (int)l + 1 : null;
+            throw new SceneContentException(resourcePath, null, null, $"malformed JSON: {message}", line, e);
+        }
+    }
+
+    static bool TryFullPath(string root, string resourcePath, out string full)
+    {
+        var rootFull = Path.GetFullPath(root);
+        full = Path.GetFullPath(Path.Combine(rootFull, resourcePath));
+        return full.StartsWith(Path.TrimEndingDirectorySeparator(rootFull) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    static IEnumerable<JsonProperty> UniqueProperties(JsonElement obj, ContentPlace place)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw place.At(p.Name).Error($"'{p.Name}' is given twice");
+            yield return p;
+        }
+    }
+
+    /// <summary>
+    /// One object. <paramref name="at"/> locates it before its name is known ("objects[2]"); once named,
+    /// errors inside it name its path instead.
+    /// </summary>
+    static ObjectSpec ReadObject(JsonElement json, string parentPath, ContentPlace at, ReadContext context, string? childPath = null)
+    {
+        if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(at, "an object { ... }", json);
+
+        ContentFile? prefab = null;
+        if (json.TryGetProperty("prefab", out var prefabJson))
+        {
+            if (childPath != null) throw at.Error("an override cannot name a prefab");
+            if (prefabJson.ValueKind != JsonValueKind.String || prefabJson.GetString()!.Length == 0)
+                throw ValueReader.Expected(at.Then(".prefab"), "a template path", prefabJson);
+            prefab = ReadTemplateFor(prefabJson.GetString()!, at.Then(".prefab"), context);
+        }
+        string? name = null;
+        if (json.TryGetProperty("name", out var nameJson))
+            name = nameJson.ValueKind == JsonValueKind.String ? nameJson.GetString() : throw ValueReader.Expected(at.Then(".name"), "a string", nameJson);
+
+        string shown = childPath ?? name ?? (prefab != null ? NameOf(prefab.Roots[0]) : "GameObject");
+        string path = parentPath.Length == 0 ? shown : parentPath + "/" + shown;
+        var place = new ContentPlace(context.File.ResourcePath, path);
+        var spec = new ObjectSpec { Place = place, Name = name, Prefab = prefab, ChildPath = childPath };
+
+        foreach (var p in UniqueProperties(json, place))
+        {
+            var field = place.At(p.Name);
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case "name":
+                case "prefab":
+                    break;
+                case "id":
+                    ReadId(spec, v, field, context);
+                    break;
+                case "tag":
+                    spec.Tag = Constant<string>(v, field, context);
+                    break;
+                case "layer":
+                    spec.Layer = Constant<int>(v, field, context);
+                    break;
+                case "active":
+                    spec.Active = Constant<bool>(v, field, context);
+                    break;
+                case "position":
+                    spec.Position = Constant<Vector3>(v, field, context);
+                    break;
+                case "rotation":
+                    spec.Rotation = v.ValueKind == JsonValueKind.Number
+                        ? new Vector3(0, 0, (float)v.GetDouble())
+                        : v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3
+                            ? Constant<Vector3>(v, field, context)
+                            : throw ValueReader.Expected(field, "degrees about z, or [x, y, z]", v);
+                    break;
+                case "scale":
+                    spec.Scale = ReadScale(v, field, context);
+                    break;
+                case "components":
+                    if (v.ValueKind != JsonValueKind.Array) throw ValueReader.Expected(field, "a list of components", v);
+                    int c = 0;
+                    foreach (var comp in v.EnumerateArray()) spec.Components.Add(ReadComponent(comp, place, c++, context));
+                    break;
+                case "children":
+                    if (v.ValueKind != JsonValueKind.Array) throw ValueReader.Expected(field, "a list of objects", v);
+                    int k = 0;
+                    foreach (var child in v.EnumerateArray()) spec.Children.Add(ReadObject(child, path, field.Then($"[{k++}]"), context));
+                    break;
+                case "overrides":
+                    if (prefab == null) throw field.Error("\"overrides\" only applies to a prefab instance");
+                    if (v.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(field, "{ \"child/path\": { ... } }", v);
+                    foreach (var o in UniqueProperties(v, field))
+                    {
+                        if (o.Name.Length == 0 || o.Name.StartsWith('/') || o.Name.EndsWith('/'))
+                            throw field.Error($"'{o.Name}' is not a child path");
+                        spec.Overrides.Add(ReadObject(o.Value, path, field.Then($".{o.Name}"), context, o.Name));
+                    }
+                    break;
+                default:
+                    throw field.Error($"unknown key '{p.Name}' (an object has {string.Join(", ", objectKeys)})");
+            }
+        }
+        return spec;
+    }
+
+    static string NameOf(ObjectSpec spec) => spec.Name ?? (spec.Prefab != null ? NameOf(spec.Prefab.Roots[0]) : "GameObject");
+
+    static void ReadId(ObjectSpec spec, JsonElement v, ContentPlace field, ReadContext context)
+    {
+        var id = Constant<string>(v, field, context);
+        if (string.IsNullOrEmpty(id) || id.IndexOfAny(new[] { '#', ':', '/' }) >= 0)
+            throw field.Error($"'{id}' is not an id (non-empty, without '#', ':' or '/')");
+        if (context.File.Ids.TryGetValue(id, out var first))
+            throw field.Error($"duplicate id '{id}' (also on '{first.Place.ObjectPath}')");
+        context.File.Ids[id] = spec;
+        spec.Id = id;
+    }
+
+    static Vector3 ReadScale(JsonElement v, ContentPlace field, ReadContext context)
+    {
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            float s = (float)v.GetDouble();
+            return new Vector3(s, s, 1f);
+        }
+        var s3 = Constant<Vector3>(v, field, context);
+        return v.GetArrayLength() == 2 ? s3 with { Z = 1f } : s3;
+    }
+
+    static T Constant<T>(JsonElement v, ContentPlace field, ReadContext context)
+    {
+        var value = ((ConstantValue)ValueReader.Read(typeof(T), v, field, context)).Value;
+        return value is T t ? t : throw ValueReader.Expected(field, typeof(T) == typeof(string) ? "a string" : typeof(T).Name, v);
+    }
+
+    static ComponentSpec ReadComponent(JsonElement json, ContentPlace objectPlace, int index, ReadContext context)
+    {
+        var at = objectPlace.At($"components[{index}]");
+        if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(at, "a component { \"type\": ... }", json);
+        if (!json.TryGetProperty("type", out var typeJson)) throw at.Error("missing \"type\"");
+        if (typeJson.ValueKind != JsonValueKind.String) throw ValueReader.Expected(at.Then(".type"), "a component type name", typeJson);
+        var typeName = typeJson.GetString()!;
+        var place = objectPlace.At($"components[{index}] {typeName}");
+        if (!ComponentBinder.TryResolveComponentType(typeName, out var type, out var problem)) throw place.Error(problem);
+        var spec = new ComponentSpec { Type = type!, Place = place };
+        spec.Members.AddRange(ValueReader.ReadMembers(type!, json, place, context, skipKey: "type"));
+        return spec;
+    }
+
+    /// <summary>Ties each "#id" to its object, and checks what can be checked before anything is built.</summary>
+    static void Link(ReadContext context)
+    {
+        foreach (var r in context.References)
+        {
+            if (!context.File.Ids.TryGetValue(r.Id, out var target))
+                throw r.Place.Error($"dangling reference '{r.Text}': no object in this file has id '{r.Id}'");
+            r.Target = target;
+            // Objects that come from a template, or lie inside one, are checked when built.
+            if (target.MatchesExisting || r.SubPath != null) continue;
+            var needed = r.ComponentType ?? (typeof(Component).IsAssignableFrom(r.FieldType) ? r.FieldType : null);
+            if (needed != null && !Declares(target, needed))
+                throw r.Place.Error($"'{r.Text}': '{target.Place.ObjectPath}' has no {needed.Name}");
+        }
+    }
+
+    static bool Declares(ObjectSpec spec, Type needed)
+    {
+        if (needed.IsAssignableFrom(typeof(Transform))) return true;
+        foreach (var c in spec.Components)
+            if (needed.IsAssignableFrom(c.Type)) return true;
+        return false;
+    }
+}

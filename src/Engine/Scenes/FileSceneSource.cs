@@ -1,0 +1,24 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Scenes from Resources/Scenes/&lt;name&gt;.json. <see cref="Prepare"/> reads and checks the whole file (and the
+/// templates it names) without touching engine objects, so a background load does the slow part off the main
+/// thread; the builder it returns only makes the objects.
+/// </summary>
+public sealed class FileSceneSource : ISceneSource
+{
+    readonly string? root;
+
+    /// <param name="root">The resource folder; by default <see cref="Resources.Root"/> at the time of each load.</param>
+    public FileSceneSource(string? root = null) => this.root = root;
+
+    public string Root => root ?? Resources.Root;
+
+    public bool Exists(string name) => ContentReader.Exists(Root, ContentReader.SceneFile(name));
+
+    public Action Prepare(string name)
+    {
+        var file = ContentReader.ReadScene(Root, name);
+        return () => ContentBuilder.Build(file, intoScene: true);
+    }
+}
