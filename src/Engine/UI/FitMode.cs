@@ -1,0 +1,3 @@
+namespace FuseOut.Engine.UI;
+
+public enum FitMode { Unconstrained, PreferredSize }

@@ -1,0 +1,3 @@
+namespace FuseOut.Engine.UI;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
