@@ -1,0 +1,46 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Where the player's files live (settings, log, analytics, cached downloads). Precedence:
+/// the --data-dir argument, then FUSEOUT_DATA_DIR, then the platform's per-user folder:
+/// $XDG_DATA_HOME/FuseOut (default ~/.local/share/FuseOut) on Linux, %APPDATA%\FuseOut on Windows,
+/// ~/Library/Application Support/FuseOut on macOS.
+/// </summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "FuseOut";
+    public const string EnvironmentVariable = "FUSEOUT_DATA_DIR";
+
+    /// <summary>The absolute data folder for this run; it is not created here.</summary>
+    public static string Resolve(string? commandLineDir)
+        => Resolve(commandLineDir, Environment.GetEnvironmentVariable, CurrentPlatform(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The same rules with the environment, platform and home folder given (for tests).</summary>
+    public static string Resolve(string? commandLineDir, Func<string, string?> environment, DataFolderPlatform platform, string home)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
+        string? fromEnv = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+
+        switch (platform)
+        {
+            case DataFolderPlatform.Windows:
+                string? appData = environment("APPDATA");
+                string root = !string.IsNullOrWhiteSpace(appData) ? appData : Path.Combine(home, "AppData", "Roaming");
+                return Path.GetFullPath(Path.Combine(root, AppFolderName));
+            case DataFolderPlatform.MacOS:
+                return Path.GetFullPath(Path.Combine(home, "Library", "Application Support", AppFolderName));
+            default:
+                // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+                string? xdg = environment("XDG_DATA_HOME");
+                string dataHome = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+                return Path.GetFullPath(Path.Combine(dataHome, AppFolderName));
+        }
+    }
+
+    public static DataFolderPlatform CurrentPlatform()
+        => OperatingSystem.IsWindows() ? DataFolderPlatform.Windows
+            : OperatingSystem.IsMacOS() ? DataFolderPlatform.MacOS
+            : DataFolderPlatform.Linux;
+}

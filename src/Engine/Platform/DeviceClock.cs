@@ -1,0 +1,40 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// The device's local wall clock, which daily rewards and timed gold count in. Tests move it with
+/// <see cref="Freeze"/> and <see cref="Advance"/>, or plug in any source with <see cref="SetSource"/>.
+/// </summary>
+public static class DeviceClock
+{
+    static readonly DateTime LocalEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+
+    static Func<DateTime>? source;
+    static DateTime? frozen;
+
+    /// <summary>Local date and time now (DateTimeKind.Local unless a test source says otherwise).</summary>
+    public static DateTime Now => frozen ?? source?.Invoke() ?? DateTime.Now;
+
+    /// <summary>Seconds since 1970-01-01 00:00:00 of the local clock (not UTC), with fraction.</summary>
+    public static double LocalEpochSeconds => (DateTime.SpecifyKind(Now, DateTimeKind.Unspecified) - LocalEpoch).TotalSeconds;
+
+    public static bool IsOverridden => frozen != null || source != null;
+
+    /// <summary>Stops the clock at <paramref name="localNow"/>.</summary>
+    public static void Freeze(DateTime localNow) => frozen = localNow;
+
+    /// <summary>Moves a frozen clock on (freezing it at the current time first if it was running).</summary>
+    public static void Advance(TimeSpan by) => frozen = Now + by;
+
+    public static void SetSource(Func<DateTime>? localNow)
+    {
+        frozen = null;
+        source = localNow;
+    }
+
+    /// <summary>Back to the real clock.</summary>
+    public static void Reset()
+    {
+        frozen = null;
+        source = null;
+    }
+}

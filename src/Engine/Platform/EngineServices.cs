@@ -1,0 +1,50 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Start-up of the services that live in the data folder: the folder itself, the log file
+/// (fuseout.log) and the settings store (prefs.db), which becomes <see cref="KeyValueStore.Current"/>.
+/// </summary>
+public static class EngineServices
+{
+    public const string LogFileName = "fuseout.log";
+    public const string StoreFileName = "prefs.db";
+
+    /// <summary>The store opened by <see cref="Start"/>, until <see cref="Stop"/>.</summary>
+    public static KeyValueStore? Store { get; private set; }
+
+    /// <summary>
+    /// Creates <paramref name="dataDir"/>, opens the log file and the settings store in it and sets
+    /// <see cref="Application.persistentDataPath"/>. Never throws for a bad folder or file: the
+    /// problem is logged and the game runs with what could be opened. Calling it again restarts.
+    /// </summary>
+    public static void Start(string dataDir)
+    {
+        Stop();
+        dataDir = Path.GetFullPath(dataDir);
+        Application.persistentDataPath = dataDir;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"data folder {dataDir} is not usable: {ex.Message}");
+        }
+        Store = KeyValueStore.Open(Path.Combine(dataDir, StoreFileName));
+        KeyValueStore.Current = Store;
+        Log.Info($"data folder: {dataDir}");
+    }
+
+    /// <summary>Closes the store and the log file (at exit, and between tests).</summary>
+    public static void Stop()
+    {
+        if (Store != null)
+        {
+            if (ReferenceEquals(KeyValueStore.Current, Store)) KeyValueStore.Current = null!;
+            Store.Dispose();
+            Store = null;
+        }
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,351 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace FuseOut.Engine;
+
+/// <summary>
+/// The player's persistent settings: string keys holding one int, float or string each.
+/// Backed by one SQLite file in WAL mode; every write is committed before the call returns
+/// (synchronous=NORMAL: it survives the process being killed at any point). All rows are mirrored
+/// in memory, so reads never touch the disk.
+/// Type rule: a key holds the type of its last write; reading it with another getter gives that
+/// getter's default (an int key read with GetString returns the string default), like a missing key.
+/// A file that is not a readable store of ours is moved aside, never deleted (see <see cref="Open"/>).
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    const int SchemaVersion = 1;
+
+    static KeyValueStore? current;
+
+    readonly object gate = new();
+    readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    SqliteConnection? connection;
+    SqliteCommand? upsert;
+    SqliteCommand? deleteOne;
+    bool closed;
+    bool closedWarned;
+
+    KeyValueStore(string? filePath, SqliteConnection? connection)
+    {
+        FilePath = filePath;
+        this.connection = connection;
+    }
+
+    /// <summary>
+    /// The store <see cref="PlayerPrefs"/> uses. Until one is set it is a fresh in-memory store, so
+    /// tests and tools never touch a real file. Setting it does not dispose the previous store.
+    /// </summary>
+    public static KeyValueStore Current
+    {
+        get => current ??= InMemory();
+        set => current = value;
+    }
+
+    /// <summary>The database file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Where a damaged file found by <see cref="Open"/> was moved to; null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True when nothing is written to disk (in-memory mode, or the file could not be opened).</summary>
+    public bool IsInMemory => connection == null;
+
+    /// <summary>A store that lives only as long as the process: for tests and headless tools.</summary>
+    public static KeyValueStore InMemory() => new(null, null);
+
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a file that
+    /// is not SQLite, fails the quick check or has a schema we do not know is renamed to
+    /// "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" beside itself (with its -wal), reported with Log.Error,
+    /// and a fresh store takes its place. When the file cannot be opened at all (no permission, locked),
+    /// it is left untouched and the session runs on an in-memory store, with Log.Error.
+    /// </summary>
+    public static KeyValueStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings store {path}: cannot create its folder ({ex.Message}); settings will not be kept");
+            return InMemory();
+        }
+
+        string? movedTo = null;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            string? damage = StoreFile.CheckHeader(path);
+            if (damage == null)
+            {
+                var store = TryOpenSqlite(path, out damage, out bool unusable);
+                if (store != null)
+                {
+                    store.MovedAsidePath = movedTo;
+                    return store;
+                }
+                if (unusable)
+                {
+                    Log.Error($"settings store {path}: {damage}; settings will not be kept this session");
+                    return InMemory();
+                }
+            }
+
+            movedTo = StoreFile.MoveAside(path);
+            if (movedTo == null)
+            {
+                Log.Error($"settings store {path} is damaged ({damage}) and could not be moved aside; settings will not be kept this session");
+                return InMemory();
+            }
+            Log.Error($"settings store {path} is damaged ({damage}); moved it to {movedTo} and started a fresh store");
+        }
+        Log.Error($"settings store {path}: a fresh store could not be created; settings will not be kept this session");
+        return InMemory();
+    }
+
+    /// <summary>
+    /// Opens and validates the file. Returns null with <paramref name="problem"/> set when it fails;
+    /// <paramref name="unusable"/> tells a file we cannot reach (leave it alone) from a damaged one.
+    /// </summary>
+    static KeyValueStore? TryOpenSqlite(string path, out string problem, out bool unusable)
+    {
+        problem = "";
+        unusable = false;
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            conn.Open();
+            // Checks come before anything that writes, so a damaged file is moved aside as it was found.
+            Exec(conn, "PRAGMA busy_timeout=2000");
+            string? bad = StoreFile.Validate(conn, SchemaVersion);
+            if (bad != null)
+            {
+                problem = bad;
+                StoreFile.CloseWithoutCheckpoint(conn);
+                return null;
+            }
+
+            var store = new KeyValueStore(path, conn);
+            store.LoadAll(out bad);
+            if (bad != null)
+            {
+                problem = bad;
+                StoreFile.CloseWithoutCheckpoint(conn);
+                return null;
+            }
+
+            string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"settings store {path}: journal mode is '{mode}', not WAL");
+            Exec(conn, "PRAGMA synchronous=NORMAL");
+            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            Exec(conn, $"PRAGMA user_version={SchemaVersion}");
+            store.Prepare();
+            return store;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            problem = ex.Message;
+            unusable = ex is not SqliteException sql || !StoreFile.IsDamageCode(sql.SqliteErrorCode);
+            StoreFile.CloseWithoutCheckpoint(conn);
+            return null;
+        }
+    }
+
+    void LoadAll(out string? problem)
+    {
+        problem = null;
+        if (!StoreFile.HasPrefsTable(connection!)) return;
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                problem = "a row without key or type";
+                return;
+            }
+            string key = reader.GetString(0);
+            long type = reader.GetInt64(1);
+            object raw = reader.GetValue(2);
+            if (!StoredValue.TryFromRow(type, raw, out var value))
+            {
+                problem = $"key '{key}' holds {raw.GetType().Name} '{Convert.ToString(raw, CultureInfo.InvariantCulture)}' as type {type}";
+                return;
+            }
+            values[key] = value;
+        }
+    }
+
+    void Prepare()
+    {
+        upsert = connection!.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs(key, type, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        upsert.Parameters.Add("$k", SqliteType.Text);
+        upsert.Parameters.Add("$t", SqliteType.Integer);
+        upsert.Parameters.AddWithValue("$v", DBNull.Value);
+        upsert.Prepare();
+
+        deleteOne = connection.CreateCommand();
+        deleteOne.CommandText = "DELETE FROM prefs WHERE key = $k";
+        deleteOne.Parameters.Add("$k", SqliteType.Text);
+        deleteOne.Prepare();
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind ? (int)v.Integer : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.FloatKind ? v.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.StringKind ? v.Text! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(Checked(key));
+    }
+
+    /// <summary>Every key, in no particular order (for tools and tests).</summary>
+    public IReadOnlyCollection<string> Keys
+    {
+        get { lock (gate) return values.Keys.ToArray(); }
+    }
+
+    public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
+
+    /// <summary>A null value is stored as the empty string.</summary>
+    public void SetString(string key, string value) => Write(key, StoredValue.OfString(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (!values.Remove(Checked(key))) return;
+            if (deleteOne == null)
+            {
+                WarnIfClosed(key);
+                return;
+            }
+            deleteOne.Parameters["$k"].Value = key;
+            Run(deleteOne, $"delete '{key}'");
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            if (connection == null)
+            {
+                WarnIfClosed("all keys");
+                return;
+            }
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "DELETE FROM prefs";
+            Run(cmd, "delete all keys");
+        }
+    }
+
+    /// <summary>Writes are committed as they happen; this only folds the log into the main file.</summary>
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (connection == null) return;
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            Run(cmd, "checkpoint");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            upsert?.Dispose();
+            deleteOne?.Dispose();
+            upsert = deleteOne = null;
+            closed |= connection != null;
+            connection?.Dispose();
+            connection = null;
+        }
+        if (current == this) current = null;
+    }
+
+    void Write(string key, StoredValue value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(Checked(key), out var old) && old.Equals(value)) return;
+            values[key] = value;
+            if (upsert == null)
+            {
+                WarnIfClosed(key);
+                return;
+            }
+            upsert.Parameters["$k"].Value = key;
+            upsert.Parameters["$t"].Value = value.Kind;
+            upsert.Parameters["$v"].Value = value.ToDbValue();
+            Run(upsert, $"write '{key}'");
+        }
+    }
+
+    /// <summary>A store used after <see cref="Dispose"/> keeps values in memory only; say so once.</summary>
+    void WarnIfClosed(string key)
+    {
+        if (!closed || closedWarned) return;
+        closedWarned = true;
+        Log.Error($"settings store {FilePath} was used after it was closed ('{key}'); such changes are not kept");
+    }
+
+    void Run(SqliteCommand cmd, string what)
+    {
+        // The value stays in memory for this session even when the disk refuses it: the game goes on
+        // consistently, and the log says what will not be there next time.
+        try
+        {
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            Log.Error($"settings store {FilePath}: could not {what}: {ex.Message}");
+        }
+    }
+
+    static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
+
+    static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace FuseOut.Engine;
+
+/// <summary>Checks on the settings file before it is trusted, and moving a damaged one out of the way.</summary>
+internal static class StoreFile
+{
+    static readonly byte[] Magic = Encoding.ASCII.GetBytes("SQLite format 3\0");
+
+    const int SqliteCorrupt = 11;
+    const int SqliteFormat = 24;
+    const int SqliteNotADb = 26;
+    const int DbConfigNoCheckpointOnClose = 1006;
+
+    /// <summary>Null when the file is absent, empty (SQLite's own empty database) or starts like a database.</summary>
+    public static string? CheckHeader(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (f.Length == 0) return null;
+            if (f.Length < 100) return $"only {f.Length} bytes long";
+            var head = new byte[Magic.Length];
+            f.ReadExactly(head);
+            return head.AsSpan().SequenceEqual(Magic) ? null : "not a SQLite database";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not damaged; SQLite's own open reports it and the file is left alone.
+            return null;
+        }
+    }
+
+    /// <summary>Null when the open database passes the quick check and holds our table or nothing at all.</summary>
+    public static string? Validate(SqliteConnection conn, int schemaVersion)
+    {
+        var problems = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) problems.Add(r.GetString(0));
+        }
+        if (problems.Count != 1 || problems[0] != "ok")
+            return "quick check failed: " + string.Join("; ", problems.Take(3));
+
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA user_version";
+            long version = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (version > schemaVersion) return $"written by a newer version (schema {version})";
+        }
+
+        var tables = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) tables.Add(r.GetString(0));
+        }
+        if (!tables.Contains("prefs"))
+            return tables.Count == 0 ? null : "not a settings store (tables: " + string.Join(", ", tables) + ")";
+
+        var columns = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) columns.Add(r.GetString(0));
+        }
+        string shape = string.Join(",", columns);
+        return shape == "key,type,value" ? null : $"unknown table layout ({shape})";
+    }
+
+    public static bool HasPrefsTable(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    public static bool IsDamageCode(int code) => (code & 0xFF) is SqliteCorrupt or SqliteNotADb or SqliteFormat;
+
+    /// <summary>
+    /// Closes without the checkpoint SQLite normally runs on close, which would copy the log into a
+    /// file we are about to move aside and so change it.
+    /// </summary>
+    public static void CloseWithoutCheckpoint(SqliteConnection conn)
+    {
+        try
+        {
+            if (conn.Handle != null)
+                SQLitePCL.raw.sqlite3_db_config(conn.Handle, DbConfigNoCheckpointOnClose, 1, out _);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+        }
+        conn.Dispose();
+    }
+
+    /// <summary>
+    /// Renames the file (and its -wal/-shm companions, which belong to it) to
+    /// "&lt;path&gt;.damaged-&lt;UTC yyyyMMdd-HHmmss&gt;". Returns the new path, or null when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            // A log left without its database is moved on its own.
+            if (File.Exists(path)) File.Move(path, target);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not move {path} to {target}: {ex.Message}");
+            return null;
+        }
+        foreach (string companion in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (!File.Exists(path + companion)) continue;
+            try
+            {
+                File.Move(path + companion, target + companion);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not move {path + companion} to {target + companion}: {ex.Message}");
+            }
+        }
+        return target;
+    }
+}

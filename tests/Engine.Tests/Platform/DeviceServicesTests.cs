@@ -1,0 +1,80 @@
+using FuseOut.Engine;
+using FuseOut.Tests.Storage;
+
+namespace FuseOut.Tests.Platform;
+
+public sealed class DeviceServicesTests : IDisposable
+{
+    public void Dispose()
+    {
+        EngineServices.Stop();
+        Application.ResetForTests();
+        DeviceClock.Reset();
+    }
+
+    [Fact]
+    public void Start_opens_the_log_and_the_store_in_the_data_folder()
+    {
+        using var dir = new TempDir();
+        string data = Path.Combine(dir.Path, "nested", "FuseOut");
+        EngineServices.Start(data);
+        Log.Info("hello from the test");
+        PlayerPrefs.SetInt("coin", 33);
+        Assert.Equal(data, Application.persistentDataPath);
+        EngineServices.Stop();
+
+        Assert.Contains("hello from the test", File.ReadAllText(Path.Combine(data, "fuseout.log")));
+        using var store = KeyValueStore.Open(Path.Combine(data, "prefs.db"));
+        Assert.Equal(33, store.GetInt("coin"));
+        Assert.True(KeyValueStore.Current.IsInMemory, "after Stop the prefs must not point at a closed store");
+    }
+
+    [Fact]
+    public void A_damaged_store_at_start_up_is_reported_in_the_log_file_and_play_goes_on()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.db"), new string('#', 4000));
+        EngineServices.Start(dir.Path);
+        PlayerPrefs.SetInt("coin", 1);
+        EngineServices.Stop();
+
+        string log = File.ReadAllText(dir.File("fuseout.log"));
+        Assert.Contains("error: settings store " + dir.File("prefs.db"), log);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.damaged-*"));
+        using var store = KeyValueStore.Open(dir.File("prefs.db"));
+        Assert.Equal(1, store.GetInt("coin"));
+    }
+
+    [Fact]
+    public void The_clock_can_be_frozen_and_moved_for_tests()
+    {
+        DeviceClock.Freeze(new DateTime(1970, 1, 2, 23, 59, 59, DateTimeKind.Local));
+        Assert.Equal(86400 + 86399, DeviceClock.LocalEpochSeconds, 6);
+        DeviceClock.Advance(TimeSpan.FromSeconds(1.5));
+        Assert.Equal(new DateTime(1970, 1, 3, 0, 0, 0, 500), DeviceClock.Now);
+        Assert.Equal(2, (int)(DeviceClock.LocalEpochSeconds / 86400));
+        DeviceClock.Reset();
+        Assert.InRange(DeviceClock.Now, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
+    }
+
+    [Fact]
+    public void Version_is_the_informational_version_without_build_metadata_and_settable()
+    {
+        Assert.False(string.IsNullOrWhiteSpace(Application.version));
+        Assert.DoesNotContain("+", Application.version);
+        Application.version = "2.3.1";
+        Assert.Equal("2.3.1", Application.version);
+    }
+
+    [Fact]
+    public void Quit_raises_the_flag_once()
+    {
+        int calls = 0;
+        Application.quitting += () => calls++;
+        Assert.False(Application.isQuitRequested);
+        Application.Quit();
+        Application.Quit();
+        Assert.True(Application.isQuitRequested);
+        Assert.Equal(1, calls);
+    }
+}
