@@ -5,11 +5,19 @@ namespace FuseOut;
 /// <summary>Sets up one run of the game: data folder, log, store, content and the first scene.</summary>
 public static class Boot
 {
-    public static bool QuitRequested => false;
+    /// <summary>The scene a plain start opens.</summary>
+    public const string FirstScene = "Showcase";
+
+    public static bool QuitRequested => Application.isQuitRequested;
 
     public static EngineHost CreateHost(CommandLine cl)
     {
         var host = new EngineHost();
+        EngineServices.Start(DataFolder.Resolve(cl.DataDir));
+        if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
+        if (cl.Language != null) FontGroups.language = cl.Language;
+        host.Scenes.Source = new CodeSceneSource(new FileSceneSource());
+        SceneManager.LoadScene(cl.Scene ?? FirstScene);
         return host;
     }
 
@@ -24,8 +32,5 @@ public static class Boot
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
     };
 
-    public static void Shutdown()
-    {
-        Log.CloseFile();
-    }
+    public static void Shutdown() => EngineServices.Stop();
 }

@@ -10,6 +10,13 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
     public ImageType type;
+
+    /// <summary>The same as <see cref="type"/>; content files write this, since "type" names the component there.</summary>
+    public ImageType imageType
+    {
+        get => type;
+        set => type = value;
+    }
     public FillMethod fillMethod = FillMethod.Radial360;
 
     /// <summary>See <see cref="FillMethod"/> for what each number means.</summary>

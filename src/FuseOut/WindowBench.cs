@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using FuseOut.Engine;
+using FuseOut.Engine.Raylib;
+
+namespace FuseOut;
+
+/// <summary>
+/// Drawing figures from a real, hidden window: the CPU cost of drawing a busy frame, and how long the game
+/// takes from process start to its first picture (measured in a fresh child process of this executable).
+/// </summary>
+public static class WindowBench
+{
+    public static void Run(Action<string, double, string> report)
+    {
+        if (RaylibWindow.CannotOpenReason() is { } reason)
+        {
+            Console.Error.WriteLine($"bench: window figures skipped: {reason}");
+            return;
+        }
+        MeasureDraw(report);
+        if (MeasureStartup() is { } ms) report("startup.first_frame.ms", Math.Round(ms, 1), "ms");
+    }
+
+    sealed class Labels : Behaviour, IScreenLayer
+    {
+        public readonly List<(string text, string language, Vector2 at, float size, bool bold)> items = new();
+        public int SortingOrder => 0;
+
+        public void DrawScreen(IDrawContext ctx)
+        {
+            foreach (var (text, language, at, size, bold) in items)
+                ctx.DrawText(text, at, size, new Engine.Color(0.1f, 0.1f, 0.15f), bold, language);
+        }
+    }
+
+    static readonly (string language, string word)[] Words =
+    {
+        ("English", "Level"), ("Russian", "Уровень"), ("Japanese", "レベル"), ("Korean", "레벨"),
+        ("Chinese", "关卡"), ("ChineseTraditional", "關卡"), ("German", "Stufe"), ("French", "Niveau"),
+    };
+
+    static void MeasureDraw(Action<string, double, string> report)
+    {
+        using var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 });
+        using var ctx = new RaylibDrawContext(window);
+        var (draw, whole) = Measure(window, ctx, interleaved: false);
+        report("draw.sprites_1000_texts_200.ms", Math.Round(draw, 3), "ms");
+        report("draw.sprites_1000_texts_200_presented.ms", Math.Round(whole, 3), "ms");
+        var (worst, _) = Measure(window, ctx, interleaved: true);
+        report("draw.sprites_1000_interleaved_textures_texts_200.ms", Math.Round(worst, 3), "ms");
+    }
+
+    /// <summary>Median CPU milliseconds of drawing a frame, and of drawing plus presenting it.</summary>
+    static (double draw, double whole) Measure(RaylibWindow window, RaylibDrawContext ctx, bool interleaved)
+    {
+        var host = new EngineHost();
+        var module = host.AddModule(new RenderModule(host, ctx));
+        host.Scenes.SwitchTo("draw-bench", () => Build(new Random(7), interleaved));
+        for (int i = 0; i < 30; i++) { host.Frame(1f / 60f); window.Present(); }
+
+        const int frames = 300;
+        var draw = new double[frames];
+        var whole = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            module.Render();
+            draw[i] = sw.Elapsed.TotalMilliseconds;
+            window.Present();
+            whole[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return (Median(draw), Median(whole));
+    }
+
+    /// <summary>
+    /// A busy scene laid out like a level: objects of one kind (one texture) sit together in the hierarchy
+    /// and share a sorting order, so draws of one texture run together. With <paramref name="interleaved"/>
+    /// every sprite changes texture, the worst case for batching.
+    /// </summary>
+    static void Build(Random rng, bool interleaved)
+    {
+        new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var sprites = new Sprite[10];
+        for (int k = 0; k < sprites.Length; k++) sprites[k] = Solid($"bench{k}", 64, 64, rng);
+        for (int i = 0; i < 1000; i++)
+        {
+            int kind = interleaved ? i % sprites.Length : i / 100;
+            var r = new GameObject($"s{i}").AddComponent<SpriteRenderer>();
+            r.sprite = sprites[kind];
+            r.sortingOrder = interleaved ? rng.Next(0, 5) : kind;
+            r.size = new Vector2(0.3f + (float)rng.NextDouble() * 0.8f);
+            r.transform.position = new Vector3((float)(rng.NextDouble() * 10.8 - 5.4), (float)(rng.NextDouble() * 19.2 - 9.6), 0);
+            r.transform.localEulerAngles = new Vector3(0, 0, (float)(rng.NextDouble() * 360));
+        }
+        var labels = new GameObject("labels").AddComponent<Labels>();
+        float[] sizes = { 28, 36, 48, 64 };
+        for (int i = 0; i < 200; i++)
+        {
+            var (language, word) = Words[i % Words.Length];
+            labels.items.Add(($"{word} {i + 1}", language,
+                new Vector2((float)(rng.NextDouble() * 900), (float)(rng.NextDouble() * 1850)), sizes[i % sizes.Length], i % 3 == 0));
+        }
+    }
+
+    static Sprite Solid(string name, int w, int h, Random rng)
+    {
+        var px = new byte[w * h * 4];
+        byte r = (byte)rng.Next(40, 255), g = (byte)rng.Next(40, 255), b = (byte)rng.Next(40, 255);
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        return new Sprite(name, w, h, px);
+    }
+
+    static double Median(double[] samples)
+    {
+        var s = (double[])samples.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    /// <summary>Runs this executable once to its first frame and reads the time it reports, or null.</summary>
+    static double? MeasureStartup()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"fuseout-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        string result = Path.Combine(dir, "first-frame.txt");
+        try
+        {
+            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            string exe = Environment.ProcessPath ?? "dotnet";
+            psi.FileName = exe;
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            foreach (var a in new[] { "--hidden", "--window", "540x960", "--data-dir", dir, "--screenshot", Path.Combine(dir, "first.png"), "--at", "0" })
+                psi.ArgumentList.Add(a);
+            psi.Environment["FUSEOUT_FIRST_FRAME_FILE"] = result;
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill();
+                Console.Error.WriteLine("bench: startup run did not finish");
+                return null;
+            }
+            if (!File.Exists(result))
+            {
+                Console.Error.WriteLine($"bench: startup run reported no first frame (exit code {p.ExitCode})");
+                return null;
+            }
+            return double.Parse(File.ReadAllText(result).Trim(), CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+namespace FuseOut.Tests;
+
+/// <summary>
+/// The real executable in a real window (under Xvfb in CI), driven by input scripts and judged by its screenshots.
+/// The showcase scene's swatch starts orange and turns blue on the first press of its button.
+/// </summary>
+public class WindowTests
+{
+    const string Orange = "#F25F3A";
+    const string Blue = "#3AB0F2";
+
+    static Png Shoot(string window, string? script = null, float at = 2f)
+    {
+        Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
+        var dir = GameProcess.TempDir();
+        var png = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--window", window, "--scene", "Showcase",
+            "--screenshot", png, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (script != null)
+        {
+            var file = Path.Combine(dir, "script.txt");
+            File.WriteAllText(file, script);
+            args.AddRange(new[] { "--script", file });
+        }
+        var r = GameProcess.Run(args);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        return Png.Read(png);
+    }
+
+    [Fact]
+    public void A_scripted_click_on_the_button_changes_the_swatch()
+    {
+        // Reference pixels: swatch centre (910, 350), button centre (910, 865); the window is half size.
+        var before = Shoot("540x960");
+        Assert.True(before.IsNear(455, 175, Orange), $"swatch before the click is {before.Hex(455, 175)}");
+
+        var after = Shoot("540x960", "0.8 tap 910 865\n");
+        Assert.True(after.IsNear(455, 175, Blue, tolerance: 40), $"swatch after the click is {after.Hex(455, 175)}");
+    }
+
+    [Fact]
+    public void A_wide_window_keeps_the_picture_9_by_16_between_bars()
+    {
+        // 1200×900: the picture is 506×900 centred, so x 347..853 is the game and the sides are backdrop.
+        var shot = Shoot("1200x900");
+        Assert.Equal(1200, shot.Width);
+        Assert.Equal(900, shot.Height);
+        double scale = 900 / 1920.0;
+        int left = (int)((1200 - 1080 * scale) / 2);
+        int swatchX = left + (int)(910 * scale), swatchY = (int)(350 * scale);
+        Assert.True(shot.IsNear(swatchX, swatchY, Orange), $"swatch inside the letterbox is {shot.Hex(swatchX, swatchY)}");
+
+        // Both side bars hold the same backdrop, and it is not the game's picture.
+        var leftBar = shot.Hex(left / 2, 450);
+        Assert.Equal(leftBar, shot.Hex(1200 - left / 2, 450));
+        Assert.NotEqual(leftBar, shot.Hex(600, 450));
+    }
+}
