@@ -1,0 +1,16 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>A short message in the system's own style: on the desktop, the engine's toast overlay.</summary>
+public static class TrelvoUtils
+{
+    /// <summary>The text of the last requested message.</summary>
+    public static string toastContent { get; private set; } = "";
+
+    public static void showToastOnUiThread(string toastContent)
+    {
+        TrelvoUtils.toastContent = toastContent;
+        Toast.Show(toastContent);
+    }
+}

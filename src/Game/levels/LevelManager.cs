@@ -1,0 +1,284 @@
+using System.Globalization;
+using System.Text.Json;
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The catalogue of levels and the player's current position in it. The section configuration is
+/// read once, on first use; star sums follow <see cref="MessageManager.Event.STARS_UPDATE"/>.
+/// The position (<see cref="sectionIndex"/>, <see cref="levelIndex"/>) is process memory only.
+/// </summary>
+public static class LevelManager
+{
+    public const string SECTION_CONFIG = "LevelConfig/sectionConfig";
+    public const string SECTION_SCENE = "Section";
+
+    /// <summary>One section of the catalogue, in file order.</summary>
+    public sealed class Section
+    {
+        /// <summary>Stars over the whole game needed before the section can be entered.</summary>
+        public int unlockStarCount;
+
+        /// <summary>Scene-name prefix, title key, thumbnail folder and picture name all at once.</summary>
+        public string name = "";
+
+        /// <summary>Scene numbers of the levels, in play order.</summary>
+        public List<int> sceneName = new();
+
+        public int totalStars;
+        public int starGeted;
+
+        public int levelCount => sceneName.Count;
+    }
+
+    static List<Section>? sections;
+    static int allStars;
+    static int allStarsGeted;
+
+    public static int sectionIndex;
+    public static int levelIndex;
+    public static string? lastSceneName;
+    public static int sameLevelCount;
+
+    // The scene flow plugs its transition service and the section list's star tip in here; until it
+    // does, a level loads directly and the tip is not shown.
+    internal static Action<string> sceneLoader = SceneManager.LoadScene;
+    internal static Action showStarUnlockTip = () => { };
+
+    public static List<Section> levelData => Load();
+    public static int totalStars { get { Load(); return allStars; } }
+    public static int totalStarGeted { get { Load(); return allStarsGeted; } }
+
+    /// <summary>Forgets the catalogue and the position, as a new process would (tests).</summary>
+    internal static void ResetForTests()
+    {
+        sections = null;
+        allStars = allStarsGeted = 0;
+        sectionIndex = levelIndex = sameLevelCount = 0;
+        lastSceneName = null;
+        sceneLoader = SceneManager.LoadScene;
+        showStarUnlockTip = () => { };
+    }
+
+    static List<Section> Load()
+    {
+        if (sections != null) return sections;
+        sections = new List<Section>();
+        MessageManager.instance.Subscribe<int>(MessageManager.Event.STARS_UPDATE, onStarUpdate);
+        string? text = Resources.LoadText(SECTION_CONFIG);
+        if (text == null)
+        {
+            Log.Error($"{SECTION_CONFIG}: section configuration not found; the catalogue is empty");
+            return sections;
+        }
+        foreach (var section in ParseSections(text, SECTION_CONFIG))
+        {
+            int got = SumStars(sections.Count, section.levelCount);
+            section.totalStars = section.levelCount * 3;
+            section.starGeted = got;
+            sections.Add(section);
+            allStars += section.totalStars;
+            allStarsGeted += got;
+        }
+        return sections;
+    }
+
+    /// <summary>
+    /// One JSON object per line; line ends may be LF, CR LF or CR and blank lines are skipped. The first
+    /// line that is not a section record ends the catalogue there: every later section's index, and so
+    /// every star stored under it, stays where it was rather than moving up by one.
+    /// </summary>
+    internal static List<Section> ParseSections(string text, string source)
+    {
+        var result = new List<Section>();
+        string[] lines = text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0) continue;
+            var section = ParseSection(line, out string? problem);
+            if (section == null)
+            {
+                Log.Error($"{source}: line {i + 1} is not a section record ({problem}); sections from here on are left out");
+                break;
+            }
+            result.Add(section);
+        }
+        return result;
+    }
+
+    static Section? ParseSection(string line, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
+            var section = new Section();
+            if (root.TryGetProperty("unlockStarCount", out var stars))
+            {
+                if (!stars.TryGetInt32(out section.unlockStarCount)) { problem = "unlockStarCount is not an integer"; return null; }
+            }
+            if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString()!.Length == 0)
+            {
+                problem = "name is missing"; return null;
+            }
+            section.name = name.GetString()!;
+            if (!root.TryGetProperty("sceneName", out var scenes) || scenes.ValueKind != JsonValueKind.Array || scenes.GetArrayLength() == 0)
+            {
+                problem = "sceneName is missing or empty"; return null;
+            }
+            foreach (var n in scenes.EnumerateArray())
+            {
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int scene)) { problem = "sceneName holds a non-integer"; return null; }
+                section.sceneName.Add(scene);
+            }
+            return section;
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+    }
+
+    static int SumStars(int section, int levelCount)
+    {
+        int sum = 0;
+        for (int l = 0; l < levelCount; l++) sum += PrefManager.getStar(section, l);
+        return sum;
+    }
+
+    public static int getSectionCount() => Load().Count;
+
+    /// <summary>The section at <paramref name="index"/>; an index outside the catalogue gives section 0.</summary>
+    public static Section getSection(int index)
+    {
+        var data = Load();
+        if (data.Count == 0) return new Section();
+        return index >= 0 && index < data.Count ? data[index] : data[0];
+    }
+
+    public static Section getCurrentSection() => getSection(sectionIndex);
+
+    public static int getLevelCountBeforeSection(int sectionIndex)
+    {
+        var data = Load();
+        int count = 0;
+        for (int s = 0; s < sectionIndex && s < data.Count; s++) count += data[s].levelCount;
+        return count;
+    }
+
+    /// <summary>The global level number of the current position, counted from 1.</summary>
+    public static string getLevelName()
+        => (getLevelCountBeforeSection(sectionIndex) + levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    public static string getAnalyticLevelName()
+        => getCurrentSection().name.Replace(" ", "_") + "-" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Where the home screen's play button starts: the furthest open section that has been reached.</summary>
+    public static int getContinueSectionIndex()
+    {
+        var data = Load();
+        sectionIndex = 0;
+        int chosen = 0;
+        for (int i = data.Count - 1; i >= 0; i--)
+        {
+            if (data[i].unlockStarCount > allStarsGeted) continue;
+            if (PrefManager.getUnlockLevel(i) != 0) { chosen = i; break; }
+            if (i == 0) break;
+            if (PrefManager.getUnlockLevel(i - 1) >= data[i - 1].levelCount) { chosen = i; break; }
+        }
+        sectionIndex = chosen;
+        return chosen;
+    }
+
+    public static void continueGamePlay()
+    {
+        sectionIndex = getContinueSectionIndex();
+        int count = getCurrentSection().levelCount;
+        levelIndex = PrefManager.getUnlockLevel(sectionIndex);
+        if (levelIndex >= count) levelIndex = count - 1;
+        playGame();
+    }
+
+    public static void playGame()
+    {
+        string? sceneName = playGameScene();
+        if (sceneName == null) return;
+        AnalyticsManager.instance.OnPrepareLevel(levelIndex.ToString(CultureInfo.InvariantCulture));
+        sceneLoader(sceneName);
+    }
+
+    /// <summary>The bookkeeping of <see cref="playGame"/> without analytics or loading; the scene's name.</summary>
+    public static string? playGameScene()
+    {
+        var section = getCurrentSection();
+        if (section.levelCount == 0)
+        {
+            Log.Error($"section {sectionIndex} has no levels; nothing to play");
+            return null;
+        }
+        if (levelIndex >= section.levelCount) levelIndex = section.levelCount - 1;
+        if (levelIndex < 0) levelIndex = 0;
+        string sceneName = section.name + "_" + section.sceneName[levelIndex].ToString(CultureInfo.InvariantCulture);
+        if (sceneName == lastSceneName)
+        {
+            sameLevelCount++;
+        }
+        else
+        {
+            sameLevelCount = 0;
+            lastSceneName = sceneName;
+        }
+        return sceneName;
+    }
+
+    /// <summary>The next level, or the section list at the end of the game or before a section that needs more stars.</summary>
+    public static void playNext()
+    {
+        var data = Load();
+        levelIndex++;
+        if (levelIndex < getCurrentSection().levelCount)
+        {
+            playGame();
+            return;
+        }
+        if (sectionIndex >= data.Count - 1)
+        {
+            sceneLoader(SECTION_SCENE);
+            return;
+        }
+        sectionIndex++;
+        levelIndex = 0;
+        if (getCurrentSection().unlockStarCount <= allStarsGeted)
+        {
+            playGame();
+            return;
+        }
+        showStarUnlockTip();
+        sceneLoader(SECTION_SCENE);
+    }
+
+    /// <summary>Handler of STARS_UPDATE: refreshes one section's star sum and the game's total.</summary>
+    public static void onStarUpdate(int index)
+    {
+        var data = Load();
+        if (index < 0 || index >= data.Count)
+        {
+            Log.Warning($"STARS_UPDATE for section {index}, which the catalogue does not have");
+            return;
+        }
+        var section = data[index];
+        int sum = SumStars(index, section.levelCount);
+        allStarsGeted += sum - section.starGeted;
+        section.starGeted = sum;
+    }
+}

@@ -1,0 +1,106 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The game's effects and its one background tune, on an object of its own kept across scene
+/// changes. Effects overlap and are silent while the sound switch is off; the screens decide about
+/// the music (checking the music switch themselves) and starting it twice does not restart it.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    /// <summary>Effect ids; the clip of each is "Audio/" + the id's name, case included.</summary>
+    public enum Sound
+    {
+        boom = 0,
+        button = 1,
+        jumpinwater = 2,
+        star = 3,
+        ballon = 4,
+        popup = 5,
+        characterunlock = 6,
+        freeprize = 7,
+        coins = 8,
+        hints = 9,
+        rewardx3 = 10,
+        rain = 11,
+        redClick = 12,
+        win = 13,
+        fail = 14,
+        bubble = 15,
+        spring = 16,
+        Switch = 17,
+        Catapult = 18,
+    }
+
+    public const string AUDIO_FOLDER = "Audio/";
+    public const string BG_CLIP = "Audio/bg_gameplay";
+
+    static SoundManager? current;
+    static EngineHost? currentHost;
+
+    readonly Dictionary<Sound, AudioClip?> clips = new();
+    AudioClip? bgClip;
+    bool bgLoaded;
+    AudioClip? musicClip;
+
+    /// <summary>The object "SoundManager", made on first use and kept across scene changes.</summary>
+    public static SoundManager Instance
+    {
+        get
+        {
+            if (current == null || currentHost != EngineHost.Current)
+            {
+                var go = new GameObject("SoundManager");
+                DontDestroyOnLoad(go);
+                current = go.AddComponent<SoundManager>();
+                currentHost = EngineHost.Current;
+            }
+            return current;
+        }
+    }
+
+    static IAudioBackend Audio => EngineHost.Current.Audio;
+
+    public void playSound(Sound sound)
+    {
+        if (!PrefManager.isSoundEnable()) return;
+        if (!clips.TryGetValue(sound, out var clip))
+        {
+            // A missing clip is remembered as missing, so it is looked up (and warned about) once.
+            clip = Resources.Load<AudioClip>(AUDIO_FOLDER + sound);
+            clips[sound] = clip;
+        }
+        if (clip != null) Audio.PlayOneShot(clip);
+    }
+
+    public void playBg()
+    {
+        var clip = getBgClip();
+        if (clip == null) return;
+        if (Audio.IsMusicPlaying && musicClip == clip) return;
+        Audio.StopMusic();
+        musicClip = clip;
+        Audio.PlayMusic(clip, loop: true);
+    }
+
+    public void stopBg()
+    {
+        Audio.StopMusic();
+        musicClip = null;
+    }
+
+    public void bgPause() => Audio.PauseMusic();
+
+    public void bgResume() => Audio.ResumeMusic();
+
+    public AudioClip? getBgClip()
+    {
+        if (!bgLoaded)
+        {
+            bgClip = Resources.Load<AudioClip>(BG_CLIP);
+            bgLoaded = true;
+        }
+        return bgClip;
+    }
+}

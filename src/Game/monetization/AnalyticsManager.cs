@@ -1,0 +1,220 @@
+using System.Globalization;
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The telemetry service. Every report becomes a named event with named parameters, sent to the
+/// primary back end (blanks removed from names and values) and the secondary one (a "k=v;" text).
+/// Until the real back ends arrive, both are the JSON-lines files of the data folder, and the service
+/// is ready as soon as it is created.
+/// </summary>
+public sealed class AnalyticsManager : Behaviour
+{
+    public const string KEY_FIRST_OPEN = "firstOpen";
+    public const string KEY_REWARD_ADS = "rewardadsWatced";
+    public const string KEY_INTER_ADS = "interadsWatched";
+    public const string KEY_GAME_COUNT = "gameCount";
+    public const string KEY_LEVEL_PREFIX = "Level";
+
+    static AnalyticsManager? current;
+    static EngineHost? currentHost;
+
+    static readonly Dictionary<string, double> remoteDefaults = new()
+    {
+        ["interstitial_delay"] = 45.0,
+        ["interstitial_rv_delay"] = 45.0,
+    };
+
+    public bool isInited;
+    public int firstOpen;
+    public int bundleVersionCode;
+    public string currentScene = "";
+    public float countAction;
+    public DateTime lastPlay;
+    public int rewardadsWatced;
+    public int interadsWatched;
+    public int gameCount;
+
+    /// <summary>The one telemetry service, on an object kept across scene changes (made on first use).</summary>
+    public static AnalyticsManager instance
+    {
+        get
+        {
+            if (current == null || currentHost != EngineHost.Current)
+            {
+                var go = new GameObject("AnalyticsManager");
+                current = go.AddComponent<AnalyticsManager>();
+                currentHost = EngineHost.Current;
+            }
+            return current;
+        }
+    }
+
+    public override void Awake()
+    {
+        if (current != null && current != this && currentHost == EngineHost.Current)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        current = this;
+        currentHost = EngineHost.Current;
+        DontDestroyOnLoad(gameObject);
+        isInited = false;
+        rewardadsWatced = PlayerPrefs.GetInt(KEY_REWARD_ADS, 0);
+        interadsWatched = PlayerPrefs.GetInt(KEY_INTER_ADS, 0);
+        gameCount = PlayerPrefs.GetInt(KEY_GAME_COUNT, 0);
+        Log.Info("Call reporter initialize");
+        OnPrimaryReady();
+    }
+
+    void OnPrimaryReady()
+    {
+        isInited = true;
+        AdsManager.instance.InitAds();
+        firstOpen = PlayerPrefs.GetInt(KEY_FIRST_OPEN, 0);
+        if (firstOpen == 0)
+        {
+            SetUserProperty("first_open_version", bundleVersionCode.ToString(CultureInfo.InvariantCulture));
+            PlayerPrefs.SetInt(KEY_FIRST_OPEN, 1);
+        }
+        AnalyticsLog.Primary("event", "SessionStart");
+    }
+
+    /// <summary>A remote value as a number; the built-in default until a fetch has replaced it.</summary>
+    public static double GetDoubleValue(string key) => remoteDefaults.TryGetValue(key, out double v) ? v : 0.0;
+
+    public void OnButtonClick(string name) => LogEvent("button_click", Map("ui_name", name));
+    public void OnPopupShow(string name) => LogEvent("popup_show", Map("ui_name", name));
+    public void OnPopupClose(string name) => LogEvent("popup_close", Map("ui_name", name));
+    public void OnPrepareLevel(string levelID) => LogEvent("prepare_level", Map("level_id", levelID));
+    public void OnSplashToHome() { }
+
+    public void OnStartLevel(string levelID, string gameMode = "Main", string difficult = "Easy")
+    {
+        lastPlay = DeviceClock.Now;
+        countAction = 0;
+        int retry = PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, -1) + 1;
+        LogEvent("level_start", LevelMap(levelID, retry, gameMode, difficult));
+        PlayerPrefs.SetInt(KEY_LEVEL_PREFIX + levelID, retry);
+        gameCount++;
+        Progression("started", levelID);
+    }
+
+    public void OnLevelWin(string levelID, string gameMode = "Main", string difficult = "Easy")
+    {
+        LogEvent("level_win", LevelMap(levelID, PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, 0), gameMode, difficult));
+        Progression("completed", levelID);
+    }
+
+    public void OnLevelLose(string levelID, string gameMode = "Main", string difficult = "Easy")
+    {
+        LogEvent("level_lose", LevelMap(levelID, PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, 0), gameMode, difficult));
+        Progression("failed", levelID);
+    }
+
+    public void OnEndLevel(string levelID, string result, string gameMode = "Main", string difficult = "Easy")
+    {
+        int retry = PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, 0);
+        double duration = (DeviceClock.Now - lastPlay).TotalSeconds;
+        if (isInited)
+        {
+            AnalyticsLog.Primary("event", "level_end", new Dictionary<string, object?>
+            {
+                ["level_id"] = levelID,
+                ["level_retry"] = retry,
+                ["result"] = result,
+                ["ingame_action_count"] = countAction,
+                ["ingame_duration"] = duration,
+                ["game_mode"] = gameMode,
+                ["difficult"] = difficult,
+            });
+        }
+        PlayerPrefs.SetInt(KEY_GAME_COUNT, gameCount);
+        SetUserProperty("game_count", gameCount.ToString(CultureInfo.InvariantCulture));
+        var secondary = new Dictionary<string, string>
+        {
+            ["level_retry"] = levelID,
+            ["character"] = retry.ToString(CultureInfo.InvariantCulture),
+            ["result"] = result,
+            ["ingame_action_count"] = countAction.ToString(CultureInfo.InvariantCulture),
+            ["ingame_duration"] = duration.ToString(CultureInfo.InvariantCulture),
+        };
+        AnalyticsLog.Secondary("event", "level_end", [new("text", ParamText(secondary))]);
+    }
+
+    public void OnRewardAdsClick(string scene, string button) => LogEvent("ad_rv_click", AdMap(scene, button));
+
+    public void OnRewardAdsSuccess(string scene, string button)
+    {
+        LogEvent("ad_rv_success", AdMap(scene, button));
+        rewardadsWatced++;
+        PlayerPrefs.SetInt(KEY_REWARD_ADS, rewardadsWatced);
+        SetUserProperty("rv_watched", rewardadsWatced.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnRewardAdsFail(string scene, string button) => LogEvent("ad_rv_fail", AdMap(scene, button));
+    public void OnRewardAdsSkip() => LogEvent("ad_rv_skip");
+    public void OnInterAdsShow(string scene, string button) => LogEvent("ad_interstitial_show", AdMap(scene, button));
+
+    public void OnInterAdsSucess(string scene, string button)
+    {
+        LogEvent("ad_interstitial_success", AdMap(scene, button));
+        interadsWatched++;
+        PlayerPrefs.SetInt(KEY_INTER_ADS, interadsWatched);
+        SetUserProperty("inter_watched", interadsWatched.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnInterAdsFail(string scene, string button) => LogEvent("ad_interstitial_fail", AdMap(scene, button));
+    public void OnBannerShow() => LogEvent("ad_banner_show", Map("location", currentScene));
+
+    /// <summary>Map path: the primary back end when ready, the secondary one always.</summary>
+    public void LogEvent(string eventName, Dictionary<string, string> parameters)
+    {
+        string name = NoBlanks(eventName);
+        if (isInited)
+        {
+            var typed = new List<KeyValuePair<string, object?>>();
+            foreach (var (k, v) in parameters) typed.Add(new(NoBlanks(k), NoBlanks(v)));
+            AnalyticsLog.Primary("event", name, typed);
+        }
+        AnalyticsLog.Secondary("event", name, [new("text", ParamText(parameters))]);
+    }
+
+    /// <summary>Plain path: nothing at all until ready.</summary>
+    public void LogEvent(string eventName, bool skipSecondary = false)
+    {
+        if (!isInited) return;
+        string name = NoBlanks(eventName);
+        AnalyticsLog.Primary("event", name);
+        if (!skipSecondary) AnalyticsLog.Secondary("event", name);
+        Log.Warning("TrackingEvent:" + name);
+    }
+
+    void SetUserProperty(string name, string value)
+    {
+        AnalyticsLog.Primary("user_property", name, [new("value", value)]);
+        AnalyticsLog.Secondary("user_attribute", name, [new("value", value)]);
+    }
+
+    static void Progression(string status, string levelID)
+        => AnalyticsLog.Secondary("progression", status, [new("environment", "Main"), new("stage", levelID)]);
+
+    static Dictionary<string, string> Map(string key, string value) => new() { [key] = value };
+
+    static Dictionary<string, string> AdMap(string scene, string button) => new() { ["location"] = scene, ["button_name"] = button };
+
+    static Dictionary<string, string> LevelMap(string levelID, int retry, string gameMode, string difficult) => new()
+    {
+        ["level_id"] = levelID,
+        ["level_retry"] = retry.ToString(CultureInfo.InvariantCulture),
+        ["game_mode"] = gameMode,
+        ["difficult"] = difficult,
+    };
+
+    static string ParamText(Dictionary<string, string> parameters)
+        => string.Concat(parameters.Select(p => string.Format(CultureInfo.InvariantCulture, "{0}={1};", p.Key, p.Value)));
+
+    static string NoBlanks(string s) => s.Replace(" ", "");
+}

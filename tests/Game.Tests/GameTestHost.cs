@@ -1,0 +1,127 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests;
+
+/// <summary>
+/// A fresh engine host for one game test, as a new process would see it: an empty in-memory store,
+/// a temporary data folder, a fixed local clock, every game service forgotten, and the log captured.
+/// Resources come from the built game (the default) or from a small fixture folder of the test's own.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public static readonly string BuiltResources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>A Wednesday noon, far from midnight and from any daylight-saving change.</summary>
+    public static readonly DateTime DefaultNow = new(2026, 3, 11, 12, 0, 0, DateTimeKind.Local);
+
+    readonly List<string> tempFolders = new();
+
+    public EngineHost Host { get; }
+    public NullAudio Audio { get; } = new();
+    public string DataDir { get; }
+    public string ResourcesRoot { get; private set; }
+    public List<(LogLevel level, string message)> Logs { get; } = new();
+
+    GameTestHost(string? resourcesRoot)
+    {
+        DataDir = NewTempFolder("data");
+        ResourcesRoot = resourcesRoot ?? BuiltResources;
+        KeyValueStore.Current = KeyValueStore.InMemory();
+        Resources.Root = ResourcesRoot;
+        Resources.ClearCache();
+        Application.ResetForTests();
+        Application.persistentDataPath = DataDir;
+        Application.systemLanguage = SystemLanguage.English;
+        Screen.width = Screen.DefaultWidth;
+        Screen.height = Screen.DefaultHeight;
+        DeviceClock.Freeze(DefaultNow);
+        ResetGame();
+        Host = new EngineHost { RethrowExceptions = true, Audio = Audio };
+        Log.Written += Capture;
+    }
+
+    /// <summary>A host reading the game's built resources.</summary>
+    public static GameTestHost Create() => new(null);
+
+    /// <summary>A host reading only the given resource files (path relative to the resource root, with extension).</summary>
+    public static GameTestHost WithResources(params (string path, string content)[] files)
+    {
+        var host = new GameTestHost(null);
+        host.UseResources(files);
+        return host;
+    }
+
+    /// <summary>Points the resource loader at a new fixture folder holding exactly these files.</summary>
+    public void UseResources(params (string path, string content)[] files)
+    {
+        ResourcesRoot = NewTempFolder("res");
+        foreach (var (path, content) in files) WriteResource(path, content);
+        Resources.Root = ResourcesRoot;
+        Resources.ClearCache();
+    }
+
+    public string WriteResource(string path, string content)
+    {
+        string full = Path.Combine(ResourcesRoot, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, content);
+        return full;
+    }
+
+    public string WriteResource(string path, byte[] content)
+    {
+        string full = Path.Combine(ResourcesRoot, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, content);
+        return full;
+    }
+
+    public void SetNow(DateTime localNow) => DeviceClock.Freeze(localNow);
+
+    /// <summary>A new process on the same device: the store and data folder stay, every service is rebuilt.</summary>
+    public void Restart()
+    {
+        ResetGame();
+        Resources.ClearCache();
+    }
+
+    public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
+    public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
+
+    static void ResetGame()
+    {
+        MessageManager.ResetForTests();
+        LevelManager.ResetForTests();
+        LocalizationManager.ResetForTests();
+        RemoteConfig.ResetForTests();
+        ManStyleManager.ResetForTests();
+        AnalyticsLog.ResetForTests();
+    }
+
+    void Capture(LogLevel level, string message)
+    {
+        lock (Logs) Logs.Add((level, message));
+    }
+
+    string NewTempFolder(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "fuseout-game-tests", kind + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        tempFolders.Add(dir);
+        return dir;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Capture;
+        DeviceClock.Reset();
+        Application.ResetForTests();
+        Resources.Root = BuiltResources;
+        Resources.ClearCache();
+        foreach (var dir in tempFolders)
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

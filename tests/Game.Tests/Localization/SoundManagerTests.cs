@@ -1,0 +1,107 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Localization;
+
+public class SoundManagerTests
+{
+    static GameTestHost WithClips(params string[] names)
+    {
+        var t = GameTestHost.WithResources();
+        foreach (var name in names) t.WriteResource("Audio/" + name + ".wav", TestSounds.Wav(0.05f));
+        return t;
+    }
+
+    [Fact]
+    public void There_are_nineteen_effects_named_as_their_clips()
+    {
+        var names = Enum.GetNames<SoundManager.Sound>();
+        Assert.Equal(19, names.Length);
+        Assert.Equal(Enumerable.Range(0, 19), Enum.GetValues<SoundManager.Sound>().Select(s => (int)s));
+        Assert.Contains("Switch", names);
+        Assert.Contains("Catapult", names);
+    }
+
+    [Fact]
+    public void Effects_overlap_and_the_sound_switch_silences_later_ones()
+    {
+        using var t = WithClips("boom", "star");
+        var s = SoundManager.Instance;
+        s.playSound(SoundManager.Sound.boom);
+        s.playSound(SoundManager.Sound.star);
+        Assert.Equal(2, t.Audio.Played.Count);
+
+        PrefManager.setSoundEnable(false);
+        s.playSound(SoundManager.Sound.boom);
+        Assert.Equal(2, t.Audio.Played.Count);
+
+        PrefManager.setSoundEnable(true);
+        s.playSound(SoundManager.Sound.boom);
+        Assert.Equal(3, t.Audio.Played.Count);
+    }
+
+    [Fact]
+    public void A_missing_clip_is_looked_up_once_and_plays_nothing()
+    {
+        using var t = WithClips();
+        SoundManager.Instance.playSound(SoundManager.Sound.Switch);
+        t.WriteResource("Audio/Switch.wav", TestSounds.Wav(0.05f));
+        Resources.ClearCache();
+        SoundManager.Instance.playSound(SoundManager.Sound.Switch);
+        Assert.Empty(t.Audio.Played);
+    }
+
+    [Fact]
+    public void The_tune_is_not_restarted_by_a_second_start_but_is_after_a_stop()
+    {
+        using var t = WithClips("bg_gameplay");
+        var s = SoundManager.Instance;
+        s.playBg();
+        var first = t.Audio.Music;
+        Assert.NotNull(first);
+        Assert.Same(first, s.getBgClip());
+
+        int starts = 0;
+        var counting = new CountingAudio(t.Audio, () => starts++);
+        t.Host.Audio = counting;
+        s.playBg();
+        Assert.Equal(0, starts);
+
+        s.stopBg();
+        Assert.False(counting.IsMusicPlaying);
+        s.playBg();
+        Assert.Equal(1, starts);
+
+        s.bgPause();
+        Assert.True(t.Audio.MusicPaused);
+        s.bgResume();
+        Assert.True(counting.IsMusicPlaying);
+        Assert.Equal(1, starts);
+    }
+
+    [Fact]
+    public void The_manager_lives_on_its_own_object_that_survives_scene_changes()
+    {
+        using var t = WithClips();
+        var s = SoundManager.Instance;
+        Assert.Equal("SoundManager", s.gameObject.name);
+        Assert.Same(t.Host.Scenes.KeptAcrossLoads, s.gameObject.scene);
+        Assert.Same(s, SoundManager.Instance);
+    }
+
+    /// <summary>Forwards to the null backend and counts how often music is started.</summary>
+    sealed class CountingAudio(NullAudio inner, Action onStart) : IAudioBackend
+    {
+        public void PlayOneShot(AudioClip clip, float volume = 1f) => inner.PlayOneShot(clip, volume);
+        public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
+        {
+            onStart();
+            inner.PlayMusic(clip, loop, volume);
+        }
+        public void PauseMusic() => inner.PauseMusic();
+        public void ResumeMusic() => inner.ResumeMusic();
+        public void StopMusic() => inner.StopMusic();
+        public bool IsMusicPlaying => inner.IsMusicPlaying;
+        public void Update() { }
+    }
+}
