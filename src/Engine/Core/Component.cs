@@ -35,7 +35,4 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T[] GetComponentsInParent<T>() where T : class => gameObject.GetComponentsInParent<T>();
-
-    /// <summary>Sort key in hierarchy order, used by drawing and queries for a stable order.</summary>
-    internal int CreationIndex { get; set; }
 }

@@ -67,27 +67,27 @@ public sealed class EngineHost
         Input.Poll();
 
         Lifecycle.RunPendingStarts();
-        foreach (var m in Modules) m.BeforeFixed();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].BeforeFixed();
         RunFixedSteps();
 
         Lifecycle.RunPendingStarts();
-        foreach (var m in Modules) m.BeforeUpdate();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].BeforeUpdate();
         Lifecycle.RunUpdate();
-        foreach (var m in Modules) m.AfterUpdate();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].AfterUpdate();
         Coroutines.Tick(this);
         Timers.Tick(Time);
         Tweens.Tick(Time);
         Dispatcher.Drain();
         Lifecycle.RunLateUpdate();
-        foreach (var m in Modules) m.AfterLateUpdate();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].AfterLateUpdate();
 
         QueueDueDelayedDestroys();
         FlushDestroys();
         Scenes.ApplyPendingSwitch();
         Lifecycle.Compact();
         Audio.Update();
-        foreach (var m in Modules) m.EndOfFrame();
-        foreach (var m in Modules) m.Render();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].EndOfFrame();
+        for (int i = 0; i < Modules.Count; i++) Modules[i].Render();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed frame time (1/60 s unless told).</summary>
@@ -119,7 +119,7 @@ public sealed class EngineHost
             Time.fixedAccumulator -= dt;
             Time.deltaTime = dt;
             Lifecycle.RunFixedUpdate();
-            foreach (var m in Modules) m.FixedStep(dt);
+            for (int i = 0; i < Modules.Count; i++) Modules[i].FixedStep(dt);
             steps++;
         }
         if (steps == TimeState.MaxFixedStepsPerFrame && Time.fixedAccumulator > dt) Time.fixedAccumulator = 0;

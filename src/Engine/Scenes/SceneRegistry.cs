@@ -141,7 +141,7 @@ public sealed class SceneRegistry
     public Scene SwitchTo(string name, Action build)
     {
         var old = Active;
-        foreach (var m in host.Modules) m.OnSceneUnloading(old);
+        for (int i = 0; i < host.Modules.Count; i++) host.Modules[i].OnSceneUnloading(old);
         foreach (var root in old.roots.ToArray()) host.DestroyNow(root);
         old.roots.Clear();
         old.isLoaded = false;
@@ -163,7 +163,7 @@ public sealed class SceneRegistry
         foreach (var root in scene.roots.ToArray()) host.Lifecycle.WakeTree(root);
         scene.isLoaded = true;
         Log.Info($"scene: {name}");
-        foreach (var m in host.Modules) m.OnSceneLoaded(scene);
+        for (int i = 0; i < host.Modules.Count; i++) host.Modules[i].OnSceneLoaded(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
     }

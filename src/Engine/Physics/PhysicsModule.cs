@@ -1,0 +1,479 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using NVec = System.Numerics.Vector2;
+
+namespace FuseOut.Engine.Physics;
+
+/// <summary>
+/// Owns the physics world of the active scene and steps it with the host's fixed steps.
+/// <para>A step: apply pending component changes → move bodies whose transforms were moved by hand →
+/// gravity-scale and force-area forces → Aether step → write body poses to transforms → raise the
+/// callbacks queued during the step (trigger enter, stay, exit; collision enter, exit; joint breaks) →
+/// apply the changes those callbacks asked for.</para>
+/// <para>Components never touch Aether directly while it steps or while callbacks run: they mark
+/// themselves dirty and the module rebuilds them when the world may change again. A scene load drops
+/// the world; objects kept across loads rebuild in the next one.</para>
+/// </summary>
+public sealed class PhysicsModule : IEngineModule
+{
+    const float MaxRayLength = 10000f;
+
+    readonly EngineHost host;
+    readonly ContactTracker contacts;
+    World? world;
+    Body? ground;
+    NVec gravityValue = new(0, -9.81f);
+    int nextColliderIndex;
+    bool raising;
+
+    // Built components, in the order the step visits them (bodies: parents before children).
+    readonly List<Rigidbody2D> bodies = new();
+    readonly List<Collider2D> builtColliders = new();
+    readonly List<Collider2D> ownBodyColliders = new();
+    readonly List<Joint2D> builtJoints = new();
+    readonly List<Joint2D> enabledJoints = new();
+    readonly List<ForceArea2D> areas = new();
+
+    List<Rigidbody2D> dirtyBodies = new(), spareBodies = new();
+    List<Collider2D> dirtyColliders = new(), spareColliders = new();
+    List<Joint2D> dirtyJoints = new(), spareJoints = new();
+    readonly List<Joint2D> brokenJoints = new();
+
+    readonly Action<Joint, float> onJointBroke;
+    readonly QueryReportFixtureDelegate onQueryPoint;
+    readonly RayCastReportFixtureDelegate onRayAll;
+    readonly RayCastReportFixtureDelegate onRayClosest;
+
+    PhysicsModule(EngineHost host)
+    {
+        this.host = host;
+        contacts = new ContactTracker(host);
+        onJointBroke = OnJointBroke;
+        onQueryPoint = OnQueryPoint;
+        onRayAll = OnRayAll;
+        onRayClosest = OnRayClosest;
+    }
+
+    /// <summary>The host's physics module, installed on first use.</summary>
+    public static PhysicsModule For(EngineHost host)
+    {
+        var m = host.GetModule<PhysicsModule>();
+        if (m != null) return m;
+        m = host.AddModule(new PhysicsModule(host));
+        // Installed together: a collision callback that spawns the scene's first particle effect must not
+        // add a module while the frame loop is walking them.
+        Particles.ParticleModule.For(host);
+        return m;
+    }
+
+    internal static PhysicsModule Current => For(EngineHost.Current);
+
+    /// <summary>Gravity in m/s²; the default is (0, −9.81).</summary>
+    public NVec gravity
+    {
+        get => gravityValue;
+        set
+        {
+            gravityValue = value;
+            if (world != null) world.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>Physics steps taken since the host started.</summary>
+    public int stepCount { get; private set; }
+
+    /// <summary>Number of bodies in the current world (diagnostics and tests).</summary>
+    public int bodyCount => world?.BodyList.Count ?? 0;
+
+    internal World World => world ??= CreateWorld();
+
+    internal Body Ground
+    {
+        get
+        {
+            _ = World;
+            return ground!;
+        }
+    }
+
+    /// <summary>False while the world steps or callbacks run: structural changes must wait.</summary>
+    internal bool CanModifyWorld => !raising && (world == null || !world.IsLocked);
+
+    internal int NextColliderIndex() => nextColliderIndex++;
+
+    World CreateWorld()
+    {
+        var w = new World(gravityValue.ToAether());
+        w.ContactManager.BeginContact = contacts.OnBegin;
+        w.ContactManager.EndContact = contacts.OnEnd;
+        w.ContactManager.PostSolve = contacts.OnPostSolve;
+        ground = w.CreateBody(AVec.Zero, 0, BodyType.Static);
+        return w;
+    }
+
+    // ---- dirty tracking -------------------------------------------------------------------------
+
+    internal void MarkDirty(Rigidbody2D rb)
+    {
+        if (rb.dirty) return;
+        rb.dirty = true;
+        dirtyBodies.Add(rb);
+    }
+
+    internal void MarkDirty(Collider2D c)
+    {
+        if (c.dirty) return;
+        c.dirty = true;
+        dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(Joint2D j)
+    {
+        if (j.dirty) return;
+        j.dirty = true;
+        dirtyJoints.Add(j);
+    }
+
+    internal void JointEnabled(Joint2D j, bool on)
+    {
+        if (on) { if (!enabledJoints.Contains(j)) enabledJoints.Add(j); }
+        else enabledJoints.Remove(j);
+        MarkDirty(j);
+    }
+
+    internal void AreaEnabled(ForceArea2D area, bool on)
+    {
+        if (on) { if (!areas.Contains(area)) areas.Add(area); }
+        else areas.Remove(area);
+    }
+
+    /// <summary>Applies every pending component change, unless the world is busy.</summary>
+    internal void Flush()
+    {
+        if (!CanModifyWorld) return;
+        for (int round = 0; round < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0 || dirtyJoints.Count > 0); round++)
+        {
+            while (dirtyBodies.Count > 0)
+            {
+                (dirtyBodies, spareBodies) = (spareBodies, dirtyBodies);
+                foreach (var rb in spareBodies) { rb.dirty = false; rb.Sync(this); }
+                spareBodies.Clear();
+            }
+            if (dirtyColliders.Count > 0)
+            {
+                (dirtyColliders, spareColliders) = (spareColliders, dirtyColliders);
+                foreach (var c in spareColliders) { c.dirty = false; c.Sync(this); }
+                spareColliders.Clear();
+            }
+            if (dirtyBodies.Count == 0 && dirtyJoints.Count > 0)
+            {
+                (dirtyJoints, spareJoints) = (spareJoints, dirtyJoints);
+                foreach (var j in spareJoints) { j.dirty = false; j.Sync(this); }
+                spareJoints.Clear();
+            }
+        }
+    }
+
+    // ---- bodies, colliders and joints: called from the components' Sync -------------------------
+
+    internal Body CreateBody(Rigidbody2D rb, BodyFrame frame, BodyType type)
+    {
+        var body = World.CreateBody(frame.position.ToAether(), frame.angle, type);
+        body.Tag = rb;
+        int depth = Depth(rb.transform);
+        rb.depth = depth;
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].depth > depth) at--;
+        bodies.Insert(at, rb);
+
+        // Colliders below it may have been waiting for it, or sitting on a body further up.
+        foreach (var c in rb.GetComponentsInChildren<Collider2D>()) MarkDirty(c);
+        foreach (var j in enabledJoints)
+            if (j.gameObject == rb.gameObject || ReferenceEquals(j.connectedBody, rb)) MarkDirty(j);
+        return body;
+    }
+
+    internal void DestroyBody(Rigidbody2D rb)
+    {
+        var body = rb.body!;
+        rb.RememberMotion();
+        foreach (var c in rb.attached.ToArray())
+        {
+            c.ForgetFixtures();
+            builtColliders.Remove(c);
+            MarkDirty(c);
+        }
+        rb.attached.Clear();
+        ForgetJointsOn(body);
+        bodies.Remove(rb);
+        rb.body = null;
+        world?.Remove(body);
+    }
+
+    void ForgetJointsOn(Body body)
+    {
+        for (int i = builtJoints.Count - 1; i >= 0; i--)
+        {
+            var j = builtJoints[i];
+            var aj = j.joint!;
+            if (aj.BodyA != body && aj.BodyB != body) continue;
+            world?.Remove(aj);
+            j.joint = null;
+            builtJoints.RemoveAt(i);
+            MarkDirty(j);
+        }
+    }
+
+    internal Body CreateOwnBody(Collider2D c, BodyFrame frame)
+    {
+        var body = World.CreateBody(frame.position.ToAether(), frame.angle, BodyType.Static);
+        body.Tag = c;
+        ownBodyColliders.Add(c);
+        return body;
+    }
+
+    internal void ColliderBuilt(Collider2D c) => builtColliders.Add(c);
+
+    internal void ColliderRemoved(Collider2D c, Body? ownBody)
+    {
+        builtColliders.Remove(c);
+        if (ownBody == null) return;
+        ownBodyColliders.Remove(c);
+        world?.Remove(ownBody);
+    }
+
+    internal void AddJoint(Joint2D j, Joint aj)
+    {
+        aj.Tag = j;
+        aj.Broke += onJointBroke;
+        World.Add(aj);
+        builtJoints.Add(j);
+    }
+
+    internal void RemoveJoint(Joint2D j)
+    {
+        var aj = j.joint;
+        if (aj == null) return;
+        j.joint = null;
+        builtJoints.Remove(j);
+        aj.Broke -= onJointBroke;
+        if (aj.World != null) world?.Remove(aj);
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+
+    // ---- the step -------------------------------------------------------------------------------
+
+    public void FixedStep(float dt)
+    {
+        var w = World;
+        Flush();
+        foreach (var rb in bodies) rb.SyncFromTransform();
+        foreach (var c in ownBodyColliders) c.SyncFromTransform();
+        Flush();
+
+        foreach (var area in areas) area.ApplyForces();
+        foreach (var rb in bodies) rb.BeforeStep(dt);
+
+        w.Step(dt);
+        stepCount++;
+
+        foreach (var rb in bodies) rb.AfterStep();
+
+        raising = true;
+        try
+        {
+            contacts.Raise();
+            RaiseJointBreaks();
+        }
+        finally
+        {
+            raising = false;
+        }
+        Flush();
+    }
+
+    void OnJointBroke(Joint aj, float force)
+    {
+        if (aj.Tag is Joint2D j && !j.brokenPending)
+        {
+            j.brokenPending = true;
+            j.lastBreakForce = force;
+            brokenJoints.Add(j);
+        }
+    }
+
+    void RaiseJointBreaks()
+    {
+        if (brokenJoints.Count == 0) return;
+        var list = brokenJoints.ToArray();
+        brokenJoints.Clear();
+        foreach (var j in list)
+        {
+            if (j.IsDestroyed) continue;
+            foreach (var b in j.gameObject.GetComponents<Behaviour>())
+                if (b.isActiveAndEnabled) host.Guard(b, x => x.OnJointBreak2D(j));
+        }
+        foreach (var j in list)
+        {
+            j.broken = true;
+            RemoveJoint(j);
+            if (!j.IsDestroyed) EngineObject.Destroy(j);
+        }
+    }
+
+    // ---- scenes ---------------------------------------------------------------------------------
+
+    public void OnSceneUnloading(Scene scene) => DropWorld();
+
+    /// <summary>Forgets the world; every built component rebuilds in a fresh one when next needed.</summary>
+    internal void DropWorld()
+    {
+        if (world == null) return;
+        var rebuildBodies = bodies.ToArray();
+        var rebuildColliders = builtColliders.ToArray();
+        var rebuildJoints = builtJoints.ToArray();
+        foreach (var rb in rebuildBodies)
+        {
+            rb.RememberMotion();
+            rb.body = null;
+            rb.attached.Clear();
+        }
+        foreach (var c in rebuildColliders) c.ForgetFixtures();
+        foreach (var j in rebuildJoints) j.joint = null;
+        bodies.Clear();
+        builtColliders.Clear();
+        ownBodyColliders.Clear();
+        builtJoints.Clear();
+        brokenJoints.Clear();
+        contacts.Reset();
+        world = null;
+        ground = null;
+        foreach (var rb in rebuildBodies) MarkDirty(rb);
+        foreach (var c in rebuildColliders) MarkDirty(c);
+        foreach (var j in rebuildJoints) MarkDirty(j);
+    }
+
+    // ---- queries --------------------------------------------------------------------------------
+
+    AVec queryPoint;
+    readonly List<Collider2D> queryResults = new();
+    readonly List<RaycastHit2D> rayResults = new();
+    bool rayHitsTriggers;
+    NVec rayOrigin;
+    float rayLength;
+
+    /// <summary>
+    /// Every collider containing the point (triggers included), topmost first: descending sorting order
+    /// of a renderer on the collider's object (0 without one), then ascending creation index
+    /// (colliders are numbered when first enabled, which for a loaded scene is hierarchy order).
+    /// </summary>
+    internal Collider2D[] OverlapPointAll(NVec point)
+    {
+        Flush();
+        queryPoint = point.ToAether();
+        queryResults.Clear();
+        var d = new AVec(0.001f, 0.001f);
+        var box = new AABB(queryPoint - d, queryPoint + d);
+        World.QueryAABB(onQueryPoint, ref box);
+        var result = queryResults.ToArray();
+        queryResults.Clear();
+        if (result.Length > 1) Array.Sort(result, CompareForQuery);
+        return result;
+    }
+
+    bool OnQueryPoint(Fixture f)
+    {
+        if (f.Tag is Collider2D c && !queryResults.Contains(c) && f.TestPoint(ref queryPoint)) queryResults.Add(c);
+        return true;
+    }
+
+    static int CompareForQuery(Collider2D a, Collider2D b)
+    {
+        int byOrder = SortingOrderOf(b).CompareTo(SortingOrderOf(a));
+        return byOrder != 0 ? byOrder : a.creationIndex.CompareTo(b.creationIndex);
+    }
+
+    static int SortingOrderOf(Collider2D c)
+    {
+        int best = int.MinValue;
+        foreach (var r in c.gameObject.GetComponents<Renderer>()) best = Math.Max(best, r.sortingOrder);
+        return best == int.MinValue ? 0 : best;
+    }
+
+    /// <summary>Every collider the ray crosses (one hit each, its nearest), by distance then creation index.</summary>
+    internal RaycastHit2D[] RaycastAll(NVec origin, NVec direction, float distance, bool hitTriggers)
+    {
+        Flush();
+        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return Array.Empty<RaycastHit2D>();
+        direction = NVec.Normalize(direction);
+        rayLength = Math.Min(distance, MaxRayLength);
+        rayOrigin = origin;
+        rayHitsTriggers = hitTriggers;
+        rayResults.Clear();
+        World.RayCast(onRayAll, origin.ToAether(), (origin + direction * rayLength).ToAether());
+        var result = rayResults.ToArray();
+        rayResults.Clear();
+        Array.Sort(result, static (a, b) =>
+        {
+            int byDistance = a.distance.CompareTo(b.distance);
+            return byDistance != 0 ? byDistance : a.collider!.creationIndex.CompareTo(b.collider!.creationIndex);
+        });
+        return result;
+    }
+
+    float OnRayAll(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c || f.IsSensor && !rayHitsTriggers) return -1;
+        var hit = new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * rayLength, fraction);
+        for (int i = 0; i < rayResults.Count; i++)
+        {
+            if (!ReferenceEquals(rayResults[i].collider, c)) continue;
+            if (fraction < rayResults[i].fraction) rayResults[i] = hit;
+            return 1;
+        }
+        rayResults.Add(hit);
+        return 1;
+    }
+
+    // Closest solid hit along a segment: the particles' per-step collision test.
+    Collider2D? closestCollider;
+    AVec closestPoint, closestNormal;
+    float closestFraction;
+
+    internal bool SegmentCastSolid(NVec from, NVec to, out Collider2D collider, out NVec point, out NVec normal)
+    {
+        collider = null!;
+        point = normal = default;
+        if (world == null || (to - from).LengthSquared() < 1e-12f) return false;
+        closestCollider = null;
+        closestFraction = 2f;
+        world.RayCast(onRayClosest, from.ToAether(), to.ToAether());
+        if (closestCollider == null) return false;
+        collider = closestCollider;
+        point = closestPoint.ToNumerics();
+        normal = closestNormal.ToNumerics();
+        closestCollider = null;
+        return true;
+    }
+
+    float OnRayClosest(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.IsSensor || f.Tag is not Collider2D c) return -1;
+        if (fraction < closestFraction)
+        {
+            closestFraction = fraction;
+            closestCollider = c;
+            closestPoint = point;
+            closestNormal = normal;
+        }
+        return fraction;
+    }
+}

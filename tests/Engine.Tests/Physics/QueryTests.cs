@@ -1,0 +1,95 @@
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.Physics;
+
+namespace FuseOut.Tests.Physics;
+
+public class QueryTests
+{
+    readonly EngineHost host = TestHost.Create();
+
+    static BoxCollider2D Square(string name, Vector2 at, int? sortingOrder = null, bool trigger = false)
+    {
+        var go = new GameObject(name);
+        go.transform.position = new Vector3(at, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(2, 2);
+        box.isTrigger = trigger;
+        if (sortingOrder != null) go.AddComponent<SpriteRenderer>().sortingOrder = sortingOrder.Value;
+        return box;
+    }
+
+    [Theory]
+    // sorting orders of the first and second collider (null: no renderer); expected names, topmost first
+    [InlineData(null, null, "first,second")]
+    [InlineData(0, 0, "first,second")]
+    [InlineData(1, 5, "second,first")]
+    [InlineData(5, 1, "first,second")]
+    [InlineData(null, -1, "first,second")]
+    public void PointQueryReturnsOverlappingCollidersInDocumentedOrder(int? firstOrder, int? secondOrder, string expected)
+    {
+        Square("first", new Vector2(0, 0), firstOrder);
+        Square("second", new Vector2(1, 0), secondOrder, trigger: true);
+        Square("elsewhere", new Vector2(10, 0));
+
+        // Repeated across steps: the order does not depend on the broad phase.
+        for (int i = 0; i < 3; i++)
+        {
+            var hits = Physics2D.OverlapPointAll(new Vector2(0.5f, 0.5f));
+            Assert.Equal(expected, string.Join(",", hits.Select(h => h.name)));
+            host.RunFrames(5);
+        }
+    }
+
+    [Fact]
+    public void PointQueryMissesAndFindsRotatedShapes()
+    {
+        var box = Square("turned", Vector2.Zero);
+        box.transform.eulerAngles = new Vector3(0, 0, 45);
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(0.95f, 0.95f))); // a corner of the unturned square
+        Assert.Same(box, Physics2D.OverlapPoint(new Vector2(1.35f, 0)));
+        Assert.True(box.OverlapPoint(new Vector2(0, 1.35f)));
+    }
+
+    [Fact]
+    public void RayCastReturnsEveryHitByDistance()
+    {
+        Square("far", new Vector2(8, 0));
+        Square("near", new Vector2(3, 0));
+        Square("sensor", new Vector2(5.5f, 0), trigger: true);
+        Square("behind", new Vector2(-4, 0));
+
+        var all = Physics2D.RaycastAll(Vector2.Zero, new Vector2(1, 0), 20f);
+        Assert.Equal("near,sensor,far", string.Join(",", all.Select(h => h.collider!.name)));
+        Assert.Equal(2f, all[0].distance, 0.02f);
+        Assert.Equal(0.1f, all[0].fraction, 0.002f);
+        Assert.Equal(new Vector2(2, 0), all[0].point, new Vec2Tolerance(0.02f));
+        Assert.Equal(new Vector2(-1, 0), all[0].normal, new Vec2Tolerance(0.001f));
+
+        var solid = Physics2D.RaycastAll(Vector2.Zero, new Vector2(1, 0), 20f, hitTriggers: false);
+        Assert.Equal("near,far", string.Join(",", solid.Select(h => h.collider!.name)));
+        Assert.Equal("near", Physics2D.Raycast(Vector2.Zero, Vector2.UnitX).collider!.name);
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitY, 3f));
+        Assert.Single(Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 2.5f));
+    }
+
+    [Fact]
+    public void EdgeAndSplitPolygonCountAsOneColliderEach()
+    {
+        var edgeGo = new GameObject("edge");
+        edgeGo.AddComponent<EdgeCollider2D>().points = new() { new(-2, 1), new(0, 1.5f), new(2, 1), new(4, 1.5f) };
+        var polyGo = new GameObject("L");
+        polyGo.AddComponent<PolygonCollider2D>().points = new() { new(-1, -3), new(1, -3), new(1, -2), new(0, -2), new(0, 0), new(-1, 0) };
+
+        var down = Physics2D.RaycastAll(new Vector2(-0.5f, 5), new Vector2(0, -1), 20f);
+        Assert.Equal("edge,L", string.Join(",", down.Select(h => h.collider!.name)));
+        Assert.Single(Physics2D.OverlapPointAll(new Vector2(-0.5f, -1)));
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(0.5f, -1))); // the notch of the L
+    }
+
+    sealed class Vec2Tolerance(float tol) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tol;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
