@@ -12,6 +12,10 @@ public static class BenchCommand
             => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
 
         FrameBench.Run(Report);
+        StoreBench.Run(Report);
+        PhysicsBench.Run(Report);
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) WindowBench.Run(Report);
+        else Console.Error.WriteLine("bench: no display, skipping the drawing figures (run under xvfb-run)");
         return 0;
     }
 }

@@ -26,7 +26,7 @@ public sealed class CommandLine
     public bool ShowHelp { get; private set; }
     public List<string> Arguments { get; } = new();
 
-    public static readonly string[] Commands = { "play", "check-levels", "bench" };
+    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check" };
 
     public const string Help = """
         Usage: FuseOut [options] [command]
@@ -35,6 +35,7 @@ public sealed class CommandLine
           play                 play the game (the default)
           check-levels         load every level headless, replay its solution, report each level
           bench                print performance figures as "name: value unit" lines
+          render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
 
         Options:
           --data-dir DIR       keep progress, logs and caches in DIR (also FUSEOUT_DATA_DIR)

@@ -56,3 +56,16 @@ public class WindowTests
         Assert.NotEqual(leftBar, shot.Hex(600, 450));
     }
 }
+
+public class RenderCheckTests
+{
+    [Fact]
+    public void The_window_backend_draws_known_pixels()
+    {
+        Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
+        var png = Path.Combine(GameProcess.TempDir(), "check.png");
+        var r = GameProcess.Run(new[] { "render-check", png });
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.True(new FileInfo(png).Length > 0);
+    }
+}
