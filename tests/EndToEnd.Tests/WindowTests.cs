@@ -9,7 +9,9 @@ public class WindowTests
     const string Orange = "#F25F3A";
     const string Blue = "#3AB0F2";
 
-    static Png Shoot(string window, string? script = null, float at = 2f)
+    static Png Shoot(string window, string? script = null, float at = 2f) => ShootAndLog(window, script, at).png;
+
+    static (Png png, string log) ShootAndLog(string window, string? script = null, float at = 2f)
     {
         Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
         var dir = GameProcess.TempDir();
@@ -24,7 +26,7 @@ public class WindowTests
         }
         var r = GameProcess.Run(args);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        return Png.Read(png);
+        return (Png.Read(png), r.Stderr);
     }
 
     [Fact]
@@ -36,6 +38,16 @@ public class WindowTests
 
         var after = Shoot("540x960", "0.8 tap 910 865\n");
         Assert.True(after.IsNear(455, 175, Blue, tolerance: 40), $"swatch after the click is {after.Hex(455, 175)}");
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_runs_silent_with_one_warning()
+    {
+        // Build machines have no sound card; where one exists the game simply plays and says nothing.
+        var (_, log) = ShootAndLog("540x960", at: 1f);
+        var audioLines = log.Split('\n').Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToArray();
+        Assert.True(audioLines.Length <= 1, string.Join('\n', audioLines));
+        if (audioLines.Length == 1) Assert.Equal("warning: audio: no device, running silent", audioLines[0].Trim());
     }
 
     [Fact]
