@@ -1,0 +1,25 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>Loads <see cref="scene"/> through the scene cover; with <see cref="acceptKeyBack"/> the back key presses it too.</summary>
+public sealed class ButtonGoToScene : ButtonBase
+{
+    public string scene = "";
+    public bool acceptKeyBack;
+
+    public override void Update()
+    {
+        if (!acceptKeyBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        // An open dialog owns the back key.
+        if (DialogController.instance is { } dc && dc.IsDialogShowing()) return;
+        if (!DialogController.TryConsumeBack()) return;
+        OnClick();
+    }
+
+    public override void OnClick()
+    {
+        AnalyticsManager.instance.OnButtonClick(SceneManager.GetActiveScene().name + "goto" + scene);
+        SceneChange.Load(scene);
+    }
+}

@@ -1,0 +1,123 @@
+using FuseOut.Engine;
+using FuseOut.Engine.Animation;
+using FuseOut.Engine.UI;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// A pop-up window, on the root of its template. The first show freezes the game world (time scale 0) and
+/// the close restores the scale it found, so dialogs opened over each other unwind to the value from before
+/// the first one. Its animations must play on real time (<see cref="Animator.useUnscaledTime"/>) for the same reason.
+/// </summary>
+public class Dialog : Behaviour
+{
+    public const string IDLE_STATE = "Idle";
+    public const string SHOW_TRIGGER = "show";
+    public const string HIDE_TRIGGER = "hide";
+
+    /// <summary>The dialog's state machine; the one on the same object when left empty.</summary>
+    public Animator? anim;
+
+    /// <summary>Name of the hiding clip in <see cref="anim"/>'s controller; empty = the dialog vanishes at once.</summary>
+    public string? hidingAnimation;
+
+    public event Action<Dialog>? onDialogOpened;
+    public event Action<Dialog>? onDialogClosed;
+    public event Action? onDialogCompleteClosed;
+
+    /// <summary>Written by the controller before cloning, so the copy carries it.</summary>
+    public DialogType dialogType;
+
+    public bool closeOnBack = true;
+
+    /// <summary>Why the dialog was asked for (subclasses read it, e.g. where the shop was opened from).</summary>
+    public string from = "";
+
+    public bool showedAnim;
+    public float TimeScalePre;
+    public bool showCalled;
+
+    // A second Close (a button and then the scene change, say) would restore the time scale again,
+    // possibly under a dialog opened in between, and report a second analytics close.
+    [Runtime] bool closeCalled;
+
+    static readonly DialogType[] Silent = [DialogType.Loading, DialogType.win, DialogType.lose, DialogType.lotteryTripple];
+
+    public override void Awake()
+    {
+        if (anim == null) anim = GetComponent<Animator>();
+    }
+
+    public override void Start()
+    {
+        onDialogCompleteClosed += OnDialogCompleteClosed;
+        // The dialog's canvas is a screen overlay here: it needs no camera of its own.
+    }
+
+    public override void Update()
+    {
+        // Runs at time scale 0 too; the back key belongs to the dialog on top only.
+        if (!closeOnBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        var controller = DialogController.instance;
+        if (controller == null || !controller.isTopDialog(dialogType)) return;
+        if (!DialogController.TryConsumeBack()) return;
+        OnBackPressed();
+    }
+
+    public virtual void Show()
+    {
+        if (!showCalled && Array.IndexOf(Silent, dialogType) < 0)
+            SoundManager.Instance.playSound(SoundManager.Sound.popup);
+        gameObject.SetActive(true);
+        if (anim != null && IsIdle() && !showedAnim)
+        {
+            showedAnim = true;
+            anim.SetTrigger(SHOW_TRIGGER);
+            onDialogOpened?.Invoke(this);
+        }
+        if (!showCalled)
+        {
+            showCalled = true;
+            TimeScalePre = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+    }
+
+    public virtual void OnBackPressed() => Close();
+
+    public virtual void Close()
+    {
+        if (closeCalled) return;
+        closeCalled = true;
+        AnalyticsManager.instance.OnPopupClose(dialogType.ToString());
+        Time.timeScale = TimeScalePre;
+        if (anim != null && IsIdle() && !string.IsNullOrEmpty(hidingAnimation))
+        {
+            anim.SetTrigger(HIDE_TRIGGER);
+            Timer.Register(anim.GetClipLength(hidingAnimation), DoClose, useRealTime: true, autoDestroyOwner: this);
+        }
+        else
+        {
+            DoClose();
+        }
+        onDialogClosed?.Invoke(this);
+    }
+
+    public virtual void DoClose()
+    {
+        Destroy(gameObject);
+        onDialogCompleteClosed?.Invoke();
+    }
+
+    public virtual void OnDialogCompleteClosed() => onDialogCompleteClosed -= OnDialogCompleteClosed;
+
+    public void Hide() => gameObject.SetActive(false);
+
+    public bool IsIdle() => anim != null && anim.CurrentStateName == IDLE_STATE;
+
+    /// <summary>True once <see cref="Close"/> has run.</summary>
+    public bool isClosed => closeCalled;
+
+    /// <summary>The canvas the dialog draws on (its own root canvas, or the first one below it).</summary>
+    public Canvas? canvas => GetComponent<Canvas>() ?? GetComponentInChildren<Canvas>(true);
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.UI;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The coin counter widget, and <see cref="updateCoin"/>, the one way the balance changes. The counter
+/// follows <see cref="MessageManager.Event.COIN_UPDATE"/>: arriving coins chime, sparkle and pulse the icon,
+/// and the number counts toward the new balance either way.
+/// </summary>
+public sealed class Coins : Behaviour
+{
+    const float CountSeconds = 0.3f;
+
+    public Text? coinTxt;
+    public Transform? icon;
+    public Transform? anchor;
+    public GameObject? effect;
+
+    [Runtime] int coinCount;
+    [Runtime] int layer;
+    [Runtime] Tween? counting;
+    [Runtime] Vector3? iconRest;
+
+    /// <summary>Adds <paramref name="updatedCoin"/> (negative to spend; callers check the balance first) and announces it.</summary>
+    public static void updateCoin(int updatedCoin, string from)
+    {
+        PrefManager.setCoin(PrefManager.getCoin() + updatedCoin);
+        AnalyticsImp.LogAppEvent(updatedCoin >= 0 ? "gamevalue_coinadd" : "gamevalue_coincost", Math.Abs((float)updatedCoin),
+            new Dictionary<string, object> { ["From"] = from });
+        MessageManager.instance.Publish(MessageManager.Event.COIN_UPDATE);
+    }
+
+    public override void Awake() => MessageManager.instance.Subscribe(MessageManager.Event.COIN_UPDATE, onCoinUpdate);
+
+    public override void OnDestroy() => MessageManager.instance.Unsubscribe(MessageManager.Event.COIN_UPDATE, onCoinUpdate);
+
+    public override void Start()
+    {
+        coinCount = PrefManager.getCoin();
+        Show(coinCount);
+        layer = CanvasLayerAbove(transform);
+    }
+
+    /// <summary>Sorting order of the nearest canvas above <paramref name="t"/> (from its parent up); 0 with none.</summary>
+    internal static int CanvasLayerAbove(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.GetComponent<Canvas>() is { } canvas) return canvas.sortingOrder;
+        return 0;
+    }
+
+    public void onCoinUpdate()
+    {
+        int coins = PrefManager.getCoin();
+        if (coins > coinCount)
+        {
+            SoundManager.Instance.playSound(SoundManager.Sound.coins);
+            SpawnEffect();
+            PulseIcon();
+        }
+        showTextEffect(coins);
+    }
+
+    /// <summary>Counts the shown number from the current one to <paramref name="end"/>.</summary>
+    public void showTextEffect(int end)
+    {
+        counting?.Kill();
+        // Counted on real time: coins often arrive under a dialog, with the game frozen.
+        counting = Tween.To(() => coinCount, v => { coinCount = v; Show(v); }, end, CountSeconds).SetUpdate(true).SetTarget(this);
+    }
+
+    void SpawnEffect()
+    {
+        if (effect == null || anchor == null) return;
+        var copy = Instantiate(effect, anchor.position);
+        copy.transform.localEulerAngles = Vector3.Zero;
+        // The sparkle draws just above the canvas the counter sits on.
+        if (copy.GetComponent<Renderer>() is { } root) root.sortingOrder = layer + 1;
+        foreach (var child in copy.transform.Children)
+            if (child.GetComponent<Renderer>() is { } r) r.sortingOrder = layer + 1;
+    }
+
+    void PulseIcon()
+    {
+        if (icon == null) return;
+        // A pulse interrupted by the next one starts from the resting size, not from the swollen one.
+        iconRest ??= icon.localScale;
+        icon.DOKill();
+        var rest = iconRest.Value;
+        var seq = Tween.Sequence();
+        seq.Append(icon.DOScale(rest * 1.8f, 0.1f));
+        seq.Append(icon.DOScale(rest, 0.05f));
+        seq.SetUpdate(true).SetTarget(icon);
+    }
+
+    void Show(int value)
+    {
+        if (coinTxt != null) coinTxt.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

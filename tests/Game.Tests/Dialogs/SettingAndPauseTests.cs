@@ -1,0 +1,149 @@
+using FuseOut.Engine;
+using FuseOut.Engine.UI;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Dialogs;
+
+public class SettingAndPauseTests
+{
+    [Fact]
+    public void Nine_presses_of_the_hidden_entry_do_nothing_the_tenth_opens_test_mode_and_a_reopened_dialog_counts_again()
+    {
+        using var s = new ShippedDialogs();
+        int coinEvents = 0;
+        MessageManager.instance.Subscribe(MessageManager.Event.COIN_UPDATE, () => { coinEvents++; });
+        var setting = s.Open<DialogSetting>(DialogType.setting);
+        s.T.Host.RunFrames(1);
+        var entry = ShippedDialogs.Child(setting, "Panel/Title");
+
+        for (int i = 0; i < 9; i++) ShippedDialogs.Click(entry);
+        Assert.False(HintHelpter.openEdit);
+        Assert.Equal(0, PrefManager.getCoin());
+
+        ShippedDialogs.Click(entry);
+        Assert.True(HintHelpter.openEdit);
+        Assert.Equal(1000, PrefManager.getCoin());
+        Assert.Contains("open test mode", s.T.Errors);
+        ShippedDialogs.Click(entry);
+        Assert.Equal(2000, PrefManager.getCoin());
+        Assert.Equal(2, coinEvents);
+
+        setting.Close();
+        s.Seconds(0.5f);
+        var again = s.Open<DialogSetting>(DialogType.setting);
+        s.T.Host.RunFrames(1);
+        for (int i = 0; i < 9; i++) ShippedDialogs.Click(ShippedDialogs.Child(again, "Panel/Title"));
+        Assert.Equal(2000, PrefManager.getCoin());
+        HintHelpter.openEdit = false;
+    }
+
+    [Fact]
+    public void The_language_button_steps_through_all_ten_languages_and_every_label_follows_at_once()
+    {
+        using var s = new ShippedDialogs();
+        LocalizationManager.Instance.setLanguage("English");
+        var setting = s.Open<DialogSetting>(DialogType.setting);
+        s.T.Host.RunFrames(1);
+        var title = ShippedDialogs.Child(setting, "Panel/Title").GetComponent<Text>()!;
+        var soundLabel = ShippedDialogs.Child(setting, "Panel/Sound/Label").GetComponent<Text>()!;
+        Assert.Equal("ENGLISH", setting.language!.text);
+        Assert.Equal("SETTINGS", title.text);
+
+        var seen = new List<string>();
+        var titles = new HashSet<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            ShippedDialogs.Click(ShippedDialogs.Child(setting, "Panel/Language"));
+            seen.Add(LocalizationManager.Instance.getLanguage());
+            Assert.Equal(LocalizationManager.Instance.getLanguageName(), setting.language.text);
+            Assert.Equal(LocalizationManager.Instance.getLocalizeString("settings"), title.text);
+            Assert.Equal(LocalizationManager.Instance.getLocalizeString("sound"), soundLabel.text);
+            titles.Add(title.text);
+        }
+        Assert.Equal(LocalizationManager.Instance.languageName.Keys.Skip(1).Append("English"), seen);
+        Assert.True(titles.Count >= 8, "the settings title is translated: " + string.Join(", ", titles));
+        Assert.Equal("English", PrefManager.getLocalizetion());
+    }
+
+    public static TheoryData<DialogType, string, string> Switches => new()
+    {
+        { DialogType.pause, "pauseSound", "pauseMusic" },
+        { DialogType.setting, "settingSound", "settingMusic" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void The_switches_show_the_stored_state_and_flip_it(DialogType type, string soundClick, string musicClick)
+    {
+        using var s = new ShippedDialogs();
+        PrefManager.setSoundEnable(false);
+        var d = s.Open<Dialog>(type);
+        s.T.Host.RunFrames(1);
+        var soundIcon = ShippedDialogs.Child(d, "Panel/Sound/Icon").GetComponent<Image>()!;
+        var musicIcon = ShippedDialogs.Child(d, "Panel/Music/Icon").GetComponent<Image>()!;
+        Assert.Equal("icon_sound_off", soundIcon.sprite!.name);
+        Assert.Equal("icon_music_on", musicIcon.sprite!.name);
+
+        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Sound"));
+        Assert.True(PrefManager.isSoundEnable());
+        Assert.Equal("icon_sound_on", soundIcon.sprite!.name);
+
+        SoundManager.Instance.playBg();
+        Assert.NotNull(s.T.Audio.Music);
+        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Music"));
+        Assert.False(PrefManager.isBgMusiceEnable());
+        Assert.Equal("icon_music_off", musicIcon.sprite!.name);
+        Assert.Null(s.T.Audio.Music);
+        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Music"));
+        Assert.NotNull(s.T.Audio.Music);
+
+        var clicks = AnalyticsLines(s.T);
+        Assert.Contains(clicks, l => l.Contains(soundClick));
+        Assert.Contains(clicks, l => l.Contains(musicClick));
+    }
+
+    [Fact]
+    public void Pause_shows_the_level_title_and_resume_gives_back_the_time_scale()
+    {
+        using var s = new ShippedDialogs();
+        LevelManager.sectionIndex = 1;
+        LevelManager.levelIndex = 0;
+        Time.timeScale = 1f;
+        var pause = s.Open<DialogPause>(DialogType.pause);
+        s.T.Host.RunFrames(1);
+        Assert.Equal("LEVEL " + (LevelManager.getSection(0).levelCount + 1), pause.title!.text);
+        Assert.Equal(0f, Time.timeScale);
+        s.Seconds(0.5f);
+
+        ShippedDialogs.Click(ShippedDialogs.Child(pause, "Panel/Resume"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(s.Controller.IsDialogShowing());
+    }
+
+    [Fact]
+    public void Leaving_a_level_through_pause_closes_the_dialog_at_once_without_its_hiding_animation()
+    {
+        using var s = new ShippedDialogs();
+        var scenes = new CodeSceneSource();
+        scenes.Register("Level", () => new GameObject("level list"));
+        s.T.Host.Scenes.Source = scenes;
+        var cover = new GameObject("SceneAnimCoverManager").AddComponent<SceneAnimCoverManager>();
+        EngineObject.DontDestroyOnLoad(cover.gameObject);
+        var pause = s.Open<DialogPause>(DialogType.pause);
+        s.Seconds(0.5f);
+
+        ShippedDialogs.Click(ShippedDialogs.Child(pause, "Panel/Levels"));
+        Assert.True(pause.isClosed);
+        Assert.Equal(1f, Time.timeScale);
+        s.T.Host.RunFrames(1);
+        Assert.False(pause.IsAlive);
+        Assert.Equal("Level", SceneManager.GetActiveScene().name);
+        Assert.Empty(cover.actionBeforeLoadScene);
+    }
+
+    static string[] AnalyticsLines(GameTestHost t)
+    {
+        string file = Path.Combine(t.DataDir, "analytics", "primary.jsonl");
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
+    }
+}

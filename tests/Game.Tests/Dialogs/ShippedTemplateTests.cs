@@ -1,0 +1,74 @@
+using FuseOut.Engine;
+using FuseOut.Engine.UI;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Dialogs;
+
+public class ShippedTemplateTests
+{
+    public static TheoryData<DialogType> Shipped => new()
+    {
+        DialogType.Loading, DialogType.win, DialogType.lose, DialogType.pause, DialogType.starUnlockTip, DialogType.setting,
+        DialogType.videoLoading, DialogType.noInternet, DialogType.collectStar, DialogType.levelUnlockTip, DialogType.hintGuide,
+        DialogType.hintDes, DialogType.adBreaker,
+    };
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void Every_shipped_dialog_opens_animates_on_real_time_and_closes_cleanly(DialogType type)
+    {
+        using var s = new ShippedDialogs();
+        LocalizationManager.Instance.setLanguage("English");
+        var d = s.Open<Dialog>(type);
+        Assert.StartsWith(type.ToString(), d.name);
+        s.Seconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        if (d.anim != null)
+        {
+            Assert.True(d.anim.useUnscaledTime);
+            Assert.True(d.IsIdle());
+            Assert.True(d.showedAnim);
+        }
+        // Every label has a text, every button handler exists.
+        foreach (var label in d.GetComponentsInChildren<LocalizationText>(true))
+            Assert.False(string.IsNullOrEmpty(label.GetComponent<Text>()!.text), $"{type}: label '{label.key}' is empty");
+        Assert.DoesNotContain(s.T.Errors, e => e.Contains("ButtonCall"));
+        Assert.DoesNotContain(s.T.Warnings, e => e.Contains("animator"));
+
+        d.Close();
+        s.Seconds(0.5f);
+        Assert.False(d.IsAlive);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void The_pointer_reaches_every_shown_button_of_a_shipped_dialog(DialogType type)
+    {
+        using var s = new ShippedDialogs();
+        GameController.starCount = 3;
+        var d = s.Open<Dialog>(type);
+        s.Seconds(4f);
+        var ui = UIModule.For(s.T.Host);
+        foreach (var button in d.GetComponentsInChildren<Button>())
+        {
+            var centre = ((RectTransform)button.transform).GetCanvasRect().center;
+            var hit = ui.Raycast(centre);
+            Assert.True(hit != null && hit.transform.IsChildOf(button.transform),
+                $"{type}: a tap on '{button.name}' lands on '{hit?.name ?? "nothing"}'");
+        }
+    }
+
+    [Fact]
+    public void The_dialog_types_are_the_twenty_in_table_order()
+    {
+        string[] names =
+        [
+            "shop", "Loading", "win", "lose", "pause", "starUnlockTip", "setting", "videoLoading", "noInternet", "dailyReward",
+            "lottery", "manUnlock", "charactor", "collectStar", "levelUnlockTip", "hintGuide", "hintDes", "limitedSkin",
+            "lotteryTripple", "adBreaker",
+        ];
+        Assert.Equal(names, Enum.GetNames<DialogType>());
+        Assert.Equal(Enumerable.Range(0, 20), Enum.GetValues<DialogType>().Select(v => (int)v));
+    }
+}
