@@ -1,13 +1,11 @@
 using FuseOut.Engine;
+using FuseOut.Game;
 
 namespace FuseOut;
 
 /// <summary>Sets up one run of the game: data folder, log, store, content and the first scene.</summary>
 public static class Boot
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = "Showcase";
-
     public static bool QuitRequested => Application.isQuitRequested;
 
     public static EngineHost CreateHost(CommandLine cl)
@@ -16,8 +14,8 @@ public static class Boot
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         if (cl.Language != null) FontGroups.language = cl.Language;
-        host.Scenes.Source = new CodeSceneSource(new FileSceneSource());
-        SceneManager.LoadScene(cl.Scene ?? FirstScene);
+        GameBoot.Install(host);
+        SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
         return host;
     }
 
