@@ -1,0 +1,103 @@
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.Particles;
+using FuseOut.Engine.Physics;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Play;
+
+/// <summary>The game's man template in a small level: standing, saved by real rain, and blown up by his fuse.</summary>
+public class ManTemplateTests
+{
+    const float GroundTop = -4f;
+
+    static PlayFixture Level(float total = 6)
+        => PlayFixture.Create(time1: total / 3, time2: total / 3, time3: total / 3, man: () =>
+        {
+            var ground = new GameObject("ground");
+            ground.transform.position = new Vector3(0, GroundTop - 0.5f, 0);
+            ground.AddComponent<BoxCollider2D>().size = new Vector2(12, 1);
+            var man = Prefabs.Instantiate("Man/man")!;
+            man.transform.position = new Vector3(-1, GroundTop, 0);
+            return man.GetComponent<Man>()!;
+        });
+
+    static ParticleSystem RainAbove(Vector3 point)
+    {
+        var cloud = new GameObject("rain") { tag = "rain" };
+        cloud.transform.position = point + new Vector3(0, 3, 0);
+        var rain = cloud.AddComponent<ParticleSystem>();
+        rain.shape = ParticleShape.Point;
+        rain.direction = -90f;
+        rain.startSpeed = 6f;
+        rain.emissionRate = 40f;
+        rain.collides = true;
+        return rain;
+    }
+
+    [Fact]
+    public void The_man_stands_still_in_one_piece()
+    {
+        using var f = Level();
+        var start = f.Head.transform.position;
+        var parts = f.Man.transform.Children.Count;
+        f.Run(3f);
+
+        Assert.True(Vector3.Distance(start, f.Head.transform.position) < 0.15f, $"head moved to {f.Head.transform.position}");
+        Assert.False(f.Man.isMoving());
+        Assert.True(f.Man.isInScreen());
+        Assert.Equal(parts, f.Man.transform.Children.Count);
+        Assert.DoesNotContain(f.Man.GetComponentsInChildren<HingeJoint2D>(), j => j.isBroken);
+    }
+
+    [Fact]
+    public void A_fall_of_three_units_leaves_him_in_one_piece()
+    {
+        using var f = Level();
+        f.Man.transform.position += new System.Numerics.Vector3(0, 3, 0);
+        f.Run(3f);
+        Assert.DoesNotContain(f.Man.GetComponentsInChildren<HingeJoint2D>(), j => j.isBroken);
+        Assert.False(f.Head.failed);
+    }
+
+    [Fact]
+    public void Rain_on_his_head_stops_the_fuse_and_the_win_dialog_opens_two_seconds_later()
+    {
+        using var f = Level(total: 20);
+        f.Run(0.5f);
+        f.Man.startCountdown();
+        f.Run(1f);
+        RainAbove(f.Head.transform.position);
+
+        Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
+        float stoppedAt = f.Controller.timeUsed;
+        f.Host.RunFrames(2);
+        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam"));
+        f.Run(1.85f);
+        Assert.Null(f.OpenDialog);
+        f.Run(0.2f);
+
+        Assert.Equal(DialogType.win, f.OpenDialog);
+        Assert.Equal(stoppedAt, f.Controller.timeUsed);
+        Assert.False(f.Lead.activeSelf);
+    }
+
+    [Fact]
+    public void Left_alone_the_fuse_burns_down_the_man_explodes_and_the_fail_dialog_opens()
+    {
+        using var f = Level(total: 3);
+        f.Run(0.5f);
+        f.Man.startCountdown();
+        var leadStart = f.Lead.transform.position;
+        f.Run(1.5f);
+        Assert.True(Vector3.Distance(leadStart, f.Lead.transform.position) > 0.2f, "the lead burns towards the bomb");
+        var torsoBefore = f.Man.transform.Find("torso")!.position;
+
+        Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
+        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom"));
+        f.Run(0.5f);
+        Assert.True(Vector3.Distance(f.Head.transform.position, torsoBefore) > 1.5f, "the head was blown away");
+        f.Run(1.6f);
+        Assert.Equal(DialogType.lose, f.OpenDialog);
+    }
+}
