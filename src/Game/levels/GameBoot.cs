@@ -1,0 +1,17 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>Plugs the game into a host: scenes from the resource folder, and scene changes through the cover.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the game opens first.</summary>
+    public const string FirstScene = "Logo";
+
+    public static void Install(EngineHost host)
+    {
+        host.Scenes.Source = new FileSceneSource();
+        LevelManager.sceneLoader = SceneChange.Load;
+        LevelManager.showStarUnlockTip = () => SectionController.showStarUnlockTip = true;
+    }
+}

@@ -1,0 +1,98 @@
+using FuseOut.Engine;
+using FuseOut.Engine.Animation;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// Every scene change after the loading screen goes through here: the cover animation hides the screen,
+/// the handlers of <see cref="actionBeforeLoadScene"/> run, the game is unfrozen and the scene is replaced;
+/// the cover opens again once the requested scene has loaded. A request made while a change is running is
+/// dropped. The cover plays on real time, so a change asked for from a frozen level still completes.
+/// </summary>
+public sealed class SceneAnimCoverManager : Behaviour
+{
+    public const string START_TRIGGER = "start";
+    public const string END_TRIGGER = "end";
+
+    static SceneAnimCoverManager? current;
+    static EngineHost? currentHost;
+
+    /// <summary>Run once the screen is fully covered, just before the scene is replaced.</summary>
+    [Runtime] public List<Action> actionBeforeLoadScene = new();
+
+    /// <summary>The cover animation, with the triggers "start" (cover) and "end" (uncover).</summary>
+    public Animator? coverAnim;
+
+    /// <summary>The cover animation's state whose end means the screen is fully covered.</summary>
+    public string coveringState = "FadeOut";
+
+    [Runtime] public string sceneName = "";
+    [Runtime] public bool isAnimating;
+
+    /// <summary>The live instance of the running game, or null when there is none.</summary>
+    public static SceneAnimCoverManager? Instance
+        => current != null && ReferenceEquals(currentHost, EngineHost.Current) ? current : null;
+
+    public override void Awake()
+    {
+        current = this;
+        currentHost = EngineHost.Current;
+        SceneManager.sceneLoaded += onSceneLoaded;
+        if (coverAnim != null)
+        {
+            coverAnim.useUnscaledTime = true;
+            coverAnim.onStateEnd += onCoverStateEnd;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+            currentHost = null;
+        }
+        SceneManager.sceneLoaded -= onSceneLoaded;
+        if (coverAnim != null) coverAnim.onStateEnd -= onCoverStateEnd;
+    }
+
+    public void loadScene(string name)
+    {
+        if (isAnimating) return;
+        // A scene that is not there would leave the cover shut and every later change dropped.
+        if (!EngineHost.Current.Scenes.Source.Exists(name))
+        {
+            Log.Error($"scene '{name}' does not exist; staying in '{SceneManager.GetActiveScene().name}'");
+            return;
+        }
+        isAnimating = true;
+        sceneName = name;
+        if (coverAnim != null && coverAnim.isActiveAndEnabled) coverAnim.SetTrigger(START_TRIGGER);
+        else onFadeOutEnd();
+    }
+
+    void onCoverStateEnd(string state)
+    {
+        if (isAnimating && state == coveringState) onFadeOutEnd();
+    }
+
+    /// <summary>The screen is covered: close what must close, unfreeze, and replace the scene.</summary>
+    public void onFadeOutEnd()
+    {
+        foreach (var action in actionBeforeLoadScene.ToArray())
+        {
+            // One failing handler must not leave the cover shut for good.
+            try { action(); }
+            catch (Exception ex) { Log.Error($"before loading '{sceneName}': {ex}"); }
+        }
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(sceneName);
+    }
+
+    void onSceneLoaded(Scene scene)
+    {
+        if (!isAnimating || scene.name != sceneName) return;
+        coverAnim?.SetTrigger(END_TRIGGER);
+        isAnimating = false;
+    }
+}
