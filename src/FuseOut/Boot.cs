@@ -13,8 +13,8 @@ public static class Boot
         var host = new EngineHost();
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
-        if (cl.Language != null) FontGroups.language = cl.Language;
         GameBoot.Install(host);
+        if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
         return host;
     }

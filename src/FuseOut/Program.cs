@@ -48,6 +48,7 @@ public static class Program
         var host = Boot.CreateHost(cl);
         if (cl.Headless)
         {
+            host.Scenes.ReadInBackground = false;
             int frames = cl.Frames ?? 600;
             for (int i = 0; i < frames && !Boot.QuitRequested; i++)
             {

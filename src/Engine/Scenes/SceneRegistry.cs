@@ -25,6 +25,12 @@ public sealed class SceneRegistry
 
     public ISceneSource Source { get; set; } = new CodeSceneSource();
 
+    /// <summary>
+    /// Background loads read on a worker thread (true) or at once on the caller's thread (false). Headless runs
+    /// turn it off so a fixed number of frames always reaches the same point, however fast the machine is.
+    /// </summary>
+    public bool ReadInBackground { get; set; } = true;
+
     public Scene Active { get; private set; }
 
     public Scene KeptAcrossLoads => kept;
@@ -93,12 +99,18 @@ public sealed class SceneRegistry
         }
         var load = new PendingLoad { Name = name, Operation = op };
         var source = Source;
-        load.Reading = Task.Run(() =>
+        void Read()
         {
             op.SetProgress(0.1f);
             load.Builder = source.Prepare(name);
             op.SetProgress(0.9f);
-        });
+        }
+        if (ReadInBackground) load.Reading = Task.Run(Read);
+        else
+        {
+            try { Read(); load.Reading = Task.CompletedTask; }
+            catch (Exception ex) { load.Reading = Task.FromException(ex); }
+        }
         pending = load;
         return op;
     }
