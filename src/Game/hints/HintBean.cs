@@ -1,0 +1,17 @@
+namespace FuseOut.Game;
+
+/// <summary>One step of a recorded solution: when it is shown and which object it points at.</summary>
+public sealed class HintBean
+{
+    /// <summary>The target is a balloon, named through its generator instead.</summary>
+    public const int UNDEFINEOBJ = -1;
+
+    /// <summary>Game seconds since the level scene loaded.</summary>
+    public float time;
+
+    /// <summary>Number of the target among the scene's clickable objects, or <see cref="UNDEFINEOBJ"/>.</summary>
+    public int index;
+
+    /// <summary>When <see cref="index"/> is -1: number of the balloon generator whose balloon is the target.</summary>
+    public int indexBalloonGen = -1;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.Physics;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The level's tap handler (one per level scene). A tap on an object tagged "clickable" removes it (or hides
+/// it for a while), plays its sound and effect, tells the listeners and lights the man's fuse. Taps on other
+/// colliders are useless; three of them within two seconds bring up the useless-tap notice.
+/// </summary>
+public sealed class ClickDismiss : Behaviour, IDismissSource
+{
+    public const string ClickableTag = "clickable";
+
+    /// <summary>How long a useless tap is remembered.</summary>
+    public const float UselessTapMemory = 2f;
+
+    /// <summary>More useless taps than this within the memory bring up the notice.</summary>
+    public const int UselessTapLimit = 2;
+
+    /// <summary>The useless-tap notice (a component implementing <see cref="IUselessTapNotice"/>).</summary>
+    public Behaviour? uselessClickHint;
+
+    /// <summary>Effect cloned where an object is removed.</summary>
+    public GameObject? particles;
+
+    [Runtime] public IHintTapCheck? hintHelper;
+
+    [Runtime] public int uselessClickCount;
+
+    /// <summary>Raised for every object a tap removed (not for objects that only hide for a while).</summary>
+    public event Action<GameObject>? onDismiss;
+
+    public override void Start()
+    {
+        hintHelper = FindObjectOfType<IHintTapCheck>();
+        // A level that does not wire its notice gets the scene's own, if it has one.
+        if (uselessClickHint == null) uselessClickHint = FindObjectOfType<IUselessTapNotice>() as Behaviour;
+    }
+
+    public override void Update()
+    {
+        var camera = Camera.main;
+        if (camera == null) return;
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase != TouchPhase.Began) continue;
+            var world = camera.ScreenToWorldPoint(new Vector3(touch.position, 0f));
+            HandleTap(new Vector2(world.X, world.Y));
+        }
+    }
+
+    void HandleTap(Vector2 point)
+    {
+        foreach (var hit in Physics2D.OverlapPointAll(point))
+        {
+            if (hit == null) continue;
+            var obj = hit.gameObject;
+            if (obj.CompareTag(ClickableTag))
+            {
+                // During a hint only the object the hand points at can be tapped.
+                if (hintHelper != null && hintHelper.isInHint && !hintHelper.check(obj)) continue;
+                Dismiss(obj);
+                return;
+            }
+            CountUselessTap();
+        }
+    }
+
+    void Dismiss(GameObject obj)
+    {
+        if (particles != null)
+        {
+            var effect = Instantiate(particles);
+            effect.transform.position = obj.transform.position;
+            effect.transform.eulerAngles = Vector3.Zero;
+        }
+
+        var comeBack = obj.GetComponent<TimeDismissAppear>();
+        if (comeBack != null)
+        {
+            comeBack.onClick();
+        }
+        else
+        {
+            obj.SetActive(false);
+            bool balloon = obj.GetComponent<IBalloon>() != null;
+            SoundManager.Instance.playSound(balloon ? SoundManager.Sound.ballon : SoundManager.Sound.redClick);
+            onDismiss?.Invoke(obj);
+        }
+
+        FindObjectOfType<Man>()?.startCountdown();
+    }
+
+    void CountUselessTap()
+    {
+        var dialogs = DialogController.instance;
+        if (dialogs != null && dialogs.IsDialogShowing()) return;
+        uselessClickCount++;
+        Timer.Register(UselessTapMemory, () => uselessClickCount--, autoDestroyOwner: this);
+        if (uselessClickCount > UselessTapLimit) (uselessClickHint as IUselessTapNotice)?.showHint();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.Physics;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// One headless play of a level scene in a host of its own: null backends, a fixed frame time, a seeded
+/// random source and an empty in-memory store, so every run of the same level sees the same world and
+/// leaves nothing behind. Taps go through the input layer exactly as a player's would.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly EngineHost? previousHost;
+    readonly KeyValueStore previousStore;
+
+    public EngineHost Host { get; }
+    public string SceneName { get; }
+
+    /// <summary>The scene's numbered clickable objects, taken right after it woke, before any tap.</summary>
+    public List<GameObject> Clickables { get; private set; } = new();
+
+    LevelRun(string sceneName, int seed)
+    {
+        SceneName = sceneName;
+        previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
+        previousStore = KeyValueStore.Current;
+        KeyValueStore.Current = KeyValueStore.InMemory();
+        GameRandom.Seed(seed);
+        Host = new EngineHost { RethrowExceptions = true };
+        Host.Scenes.Source = new FileSceneSource();
+    }
+
+    /// <summary>Loads the scene at the current catalogue position and runs its first frame.</summary>
+    public static LevelRun Start(string sceneName, int seed)
+    {
+        var run = new LevelRun(sceneName, seed);
+        try
+        {
+            SceneManager.LoadScene(sceneName);
+            run.Host.Frame(FrameTime);
+            if (SceneManager.GetActiveScene().name != sceneName)
+                throw new InvalidOperationException($"the scene '{sceneName}' did not load");
+            run.Clickables = HintNumbering.ClickableObjects(HintNumbering.FindRoot());
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    public float TimeSinceLoad => Time.timeSinceLevelLoad;
+
+    public void Frames(int n) => Host.RunFrames(n, FrameTime);
+
+    /// <summary>Runs frames until the condition holds or <paramref name="gameSeconds"/> of game time pass.</summary>
+    public bool RunUntil(Func<bool> condition, float gameSeconds)
+    {
+        float end = TimeSinceLoad + gameSeconds;
+        // Real frames, in case a dialog froze the clock: the cap keeps a frozen level from running forever.
+        int cap = (int)MathF.Ceiling(gameSeconds / FrameTime) + 600;
+        for (int i = 0; i < cap && TimeSinceLoad < end; i++)
+        {
+            if (condition()) return true;
+            Host.Frame(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs until the level's game clock reaches <paramref name="seconds"/> since the scene loaded.</summary>
+    public void RunTo(float seconds) => RunUntil(() => TimeSinceLoad >= seconds, seconds - TimeSinceLoad);
+
+    /// <summary>The screen point (reference pixels, top-left origin) where a tap lands on this object.</summary>
+    public static Vector2? TapPoint(GameObject obj)
+    {
+        var camera = Camera.main;
+        if (camera == null) return null;
+        var collider = obj.GetComponent<Collider2D>();
+        var world = collider != null ? new Vector3(collider.bounds.center, 0f) : obj.transform.position;
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, Camera.ReferenceHeight - screen.Y);
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point (top-left origin), one frame each.</summary>
+    public void Tap(Vector2 screenTopLeft)
+    {
+        Host.Input.InjectPointer(screenTopLeft, down: true);
+        Host.Frame(FrameTime);
+        Host.Input.InjectPointer(screenTopLeft, down: false);
+        Host.Frame(FrameTime);
+        Host.Input.EndInjection();
+    }
+
+    /// <summary>The man was saved: rain on his head, or the win dialog is up (any other way of winning).</summary>
+    public static bool IsWon()
+    {
+        var head = EngineObject.FindObjectOfType<ManHead>(includeInactive: true);
+        if (head != null && head.finish) return true;
+        var dialogs = DialogController.instance;
+        return dialogs != null && (dialogs.IsDialogShowing(DialogType.win) || dialogs.IsDialogShowing(DialogType.collectStar));
+    }
+
+    public static GameController? Controller => EngineObject.FindObjectOfType<GameController>(includeInactive: true);
+
+    public void Dispose()
+    {
+        KeyValueStore.Current = previousStore;
+        previousHost?.MakeCurrent();
+    }
+}

@@ -1,0 +1,75 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Mechanics;
+
+public sealed class HintNumberingTests : IDisposable
+{
+    readonly GameTestHost test = GameTestHost.Create();
+
+    public void Dispose() => test.Dispose();
+
+    sealed class Generator : Behaviour { }
+
+    static GameObject Obj(string name, string tag = "Untagged", GameObject? parent = null)
+    {
+        var go = new GameObject(name) { tag = tag };
+        if (parent != null) go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    [Fact]
+    public void The_walk_numbers_clickables_depth_first_and_leaves_out_the_man_and_the_water()
+    {
+        var sprites = Obj("sprites");
+        Obj("a", "clickable", sprites);
+        var group = Obj("group", "Untagged", sprites);
+        Obj("b", "clickable", group);
+        var c = Obj("c", "clickable", group);
+        Obj("d", "clickable", c);                          // under a clickable: still walked
+        var man = Obj("Man", "clickable", sprites);        // skipped with everything under it
+        Obj("hat", "clickable", man);
+        var water = Obj("Water", "clickable", sprites);
+        Obj("duck", "clickable", water);
+        Obj("rail", "clickable_movable", sprites);         // dragged objects are not numbered
+        var hidden = Obj("e", "clickable", sprites);
+        hidden.SetActive(false);                           // hidden objects keep their number
+        Obj("f", "clickable", Obj("Man", "Untagged", group));
+        Obj("outside", "clickable");
+
+        Assert.Same(sprites, HintNumbering.FindRoot());
+        Assert.Equal(["a", "b", "c", "d", "e"], HintNumbering.ClickableObjects(sprites).Select(o => o.name));
+        Assert.Empty(HintNumbering.ClickableObjects(null));
+    }
+
+    [Fact]
+    public void Generators_are_numbered_by_the_same_walk()
+    {
+        var sprites = Obj("sprites");
+        var g0 = Obj("g0", parent: sprites).AddComponent<Generator>();
+        Obj("Water", parent: sprites).AddComponent<Generator>();
+        var g1 = Obj("g1", parent: Obj("box", parent: sprites)).AddComponent<Generator>();
+        Assert.Equal([g0, g1], HintNumbering.ComponentsInOrder<Generator>(sprites));
+    }
+
+    [Theory]
+    [InlineData("{\"hints\":[{\"time\":1.5,\"index\":2}]}", "1.5:2:-1")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0,\"indexBalloonGen\":-1},{\"time\":2.25,\"index\":-1,\"indexBalloonGen\":1}]}", "1:0:-1 2.25:-1:1")]
+    [InlineData("{\"hints\":[]}", "")]
+    [InlineData("{\"other\":1}", "")]
+    [InlineData("// recorded by hand\n{\"hints\":[{\"time\":3,\"index\":1,\"extra\":true},]}", "3:1:-1")]
+    public void Hint_files_read_into_steps(string json, string expected)
+    {
+        var list = HintBeanList.Parse(json);
+        Assert.Equal(expected, string.Join(" ", list.hints.Select(b => $"{b.time.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{b.index}:{b.indexBalloonGen}")));
+        Assert.Equal(expected, string.Join(" ", HintBeanList.Parse(list.ToJson()).hints.Select(b => $"{b.time.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{b.index}:{b.indexBalloonGen}")));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"hints\":{}}")]
+    [InlineData("{\"hints\":[{\"time\":\"soon\"}]}")]
+    public void A_broken_hint_file_is_a_format_error(string json)
+        => Assert.Throws<FormatException>(() => HintBeanList.Parse(json));
+}

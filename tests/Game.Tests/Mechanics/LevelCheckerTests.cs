@@ -1,0 +1,42 @@
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Mechanics;
+
+public sealed class LevelCheckerTests
+{
+    [Fact]
+    public void Every_shipped_level_is_not_won_idle_and_its_hint_wins_with_three_stars()
+    {
+        using var test = GameTestHost.Create();
+        var output = new StringWriter();
+        int exit = LevelChecker.Run(output);
+        string report = output.ToString();
+        Assert.True(exit == 0, report);
+        Assert.EndsWith($"levels: {LevelManager.levelData.Sum(s => s.levelCount)} checked, 0 failed", report.TrimEnd());
+    }
+
+    [Fact]
+    public void Broken_levels_are_reported_one_line_each_and_fail_the_run()
+    {
+        const string Camera = "{ \"name\": \"cam\", \"components\": [ { \"type\": \"Camera\" } ] }";
+        using var test = GameTestHost.WithResources(
+            ("LevelConfig/sectionConfig", "{\"unlockStarCount\":0,\"name\":\"t\",\"sceneName\":[1,2,3,4]}\n"),
+            ("Hints/Release/t/t_1", "{\"hints\":[]}"),
+            ("Hints/Release/t/t_2", "{\"hints\":[{\"time\":1,\"index\":0}]}"),
+            ("Hints/Release/t/t_3", "{\"hints\":[{\"time\":1,\"index\":0}]}"),
+            ("Scenes/t_3.json", "{ \"objects\": [ " + Camera + " ] }"),
+            ("Scenes/t_4.json", "{ \"objects\": [ " + Camera + " ] }"));
+        var output = new StringWriter();
+
+        int exit = LevelChecker.Run(output);
+
+        var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(1, exit);
+        Assert.Equal(5, lines.Length);
+        Assert.Equal("t_1: FAILED: the solution has 0 taps (1 to 5 expected)", lines[0]);
+        Assert.Equal("t_2: FAILED: threw InvalidOperationException: the scene 't_2' did not load", lines[1]);
+        Assert.Equal("t_3: FAILED: the scene has no TimeLimit", lines[2]);
+        Assert.Equal("t_4: FAILED: no readable hint file 'Hints/Release/t/t_4'", lines[3]);
+        Assert.Equal("levels: 4 checked, 4 failed", lines[4]);
+    }
+}
