@@ -1,13 +1,15 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
 namespace FuseOut;
 
-/// <summary>
-/// Loads every level headless and replays its solution. Until levels ship, there is nothing to check.
-/// </summary>
+/// <summary>Loads every level headless, checks it is not won idle and that its recorded solution wins with three stars.</summary>
 public static class CheckLevelsCommand
 {
     public static int Run(CommandLine cl)
     {
-        Console.WriteLine("levels: 0 checked, 0 failed");
-        return 0;
+        // One line per level is the report; the scenes' own chatter would bury it.
+        Log.ConsoleLevel = LogLevel.Warning;
+        return LevelChecker.Run(Console.Out);
     }
 }
