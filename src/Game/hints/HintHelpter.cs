@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using FuseOut.Engine;
+using FuseOut.Engine.Physics;
+using FuseOut.Engine.UI;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// The level's hint player and, in test mode, its recorder. When the level is created it numbers the tappable
+/// objects and balloon pick-ups (the numbers hint files use). A level reloaded for a hint then replays the
+/// recorded solution: at each step's time the game freezes and the hand points at the object to tap; only
+/// that tap goes through, and it lets the game run on to the next step.
+/// </summary>
+public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
+{
+    /// <summary>The developers' test mode: taps are recorded and hints are free. Not stored; off at every start.</summary>
+    public static bool openEdit;
+
+    /// <summary>A hint was asked for: the next level scene plays it. The only state that crosses the reload.</summary>
+    public static bool reloadFromHintClick;
+
+    public const string ErrorNoObject = "查找对象出错!";
+    public const string ErrorNoBalloon = "查找balloon出错!";
+    public const string RecordPrefix = "zhp:hint:";
+
+    /// <summary>The pointing hand; inactive while no step waits.</summary>
+    public GameObject? hintHand;
+
+    /// <summary>Shown for the whole hint attempt.</summary>
+    public GameObject? hintMask;
+
+    [Runtime] public List<GameObject> clickableObjs = new();
+    [Runtime] public List<IBalloonGenerator?> genBalloonObjs = new();
+    [Runtime] public GameObject?[] genedBalloonObjs = [];
+
+    /// <summary>Steps recorded in test mode in this scene (memory only; the log lines are the output).</summary>
+    [Runtime] public HintBeanList? hintList;
+
+    /// <summary>The target of each step of the playback, in step order.</summary>
+    [Runtime] public List<GameObject?> hintObj = new();
+
+    /// <summary>The next step that waits for its tap.</summary>
+    [Runtime] public int hintIndex;
+
+    [Runtime] bool inHint;
+    [Runtime] bool playbackLoaded;
+    [Runtime] int dueSteps;
+    [Runtime] Tween? handPulse;
+    [Runtime] Vector3 handScale = Vector3.One;
+    [Runtime] GameObject? dismissedThisFrame;
+    [Runtime] int dismissedFrame = -1;
+    [Runtime] IDismissSource? dismissSource;
+
+    /// <summary>This scene is a hint attempt; it stays so until the scene ends.</summary>
+    public bool isInHint => inHint;
+
+    /// <summary>Whether the game stands frozen with the hand on a step's target.</summary>
+    public bool isWaiting => inHint && hintIndex < dueSteps && hintIndex < hintObj.Count;
+
+    public override void Awake()
+    {
+        var root = HintNumbering.FindRoot();
+        clickableObjs = HintNumbering.ClickableObjects(root);
+        genBalloonObjs = HintNumbering.ComponentsInOrder<IBalloonGenerator>(root).Select(g => (IBalloonGenerator?)g).ToList();
+        genedBalloonObjs = new GameObject?[genBalloonObjs.Count];
+        foreach (var gen in genBalloonObjs)
+            if (gen != null) gen.onGenBalloon += onGenBalloon;
+
+        if (hintHand != null)
+        {
+            handScale = hintHand.transform.localScale;
+            hintHand.SetActive(false);
+        }
+        if (reloadFromHintClick) startHint();
+    }
+
+    public override void Start()
+    {
+        dismissSource = FindObjectOfType<IDismissSource>();
+        if (dismissSource != null) dismissSource.onDismiss += OnDismissed;
+    }
+
+    public override void OnDestroy()
+    {
+        foreach (var gen in genBalloonObjs)
+            if (gen != null) gen.onGenBalloon -= onGenBalloon;
+        if (dismissSource != null) dismissSource.onDismiss -= OnDismissed;
+        handPulse?.Kill();
+    }
+
+    /// <summary>Asks for the hint: the level is loaded again and the new scene plays the recorded solution.</summary>
+    public void onHint()
+    {
+        reloadFromHintClick = true;
+        LevelManager.playGame();
+    }
+
+    /// <summary>Starts the playback of the current level's hint file.</summary>
+    public void startHint()
+    {
+        if (hintMask != null) hintMask.SetActive(true);
+        reloadFromHintClick = false;
+        inHint = true;
+
+        var (section, scene) = CurrentLevel();
+        var list = HintBeanList.Load(section, scene);
+        if (list == null || list.hints.Count == 0)
+        {
+            // Without a solution every tap would be refused for the rest of the level: let it play normally.
+            Log.Error($"no hint for level '{scene}' ({HintBeanList.PathFor(section, scene)}); playing without one");
+            inHint = false;
+            if (hintMask != null) hintMask.SetActive(false);
+            return;
+        }
+
+        hintObj = new List<GameObject?>();
+        hintIndex = 0;
+        dueSteps = 0;
+        playbackLoaded = true;
+        foreach (var bean in list.hints)
+        {
+            int k = hintObj.Count;
+            hintObj.Add(TargetOf(bean));
+            // All steps are timed from now: time spent frozen at earlier steps does not shift later ones.
+            Timer.Register(bean.time, () => showStep(k), autoDestroyOwner: this);
+        }
+    }
+
+    GameObject? TargetOf(HintBean bean)
+    {
+        if (bean.index != HintBean.UNDEFINEOBJ)
+            return bean.index >= 0 && bean.index < clickableObjs.Count ? clickableObjs[bean.index] : null;
+        int g = bean.indexBalloonGen;
+        return g >= 0 && g < genBalloonObjs.Count ? genBalloonObjs[g]?.gameObject : null;
+    }
+
+    /// <summary>Step <paramref name="k"/> is due: freeze and point at the target of the step that waits.</summary>
+    public void showStep(int k)
+    {
+        dueSteps = Math.Max(dueSteps, k + 1);
+        PointAtWaitingStep();
+    }
+
+    void PointAtWaitingStep()
+    {
+        // A target gone before its step (removed some other way) would freeze the level for good: pass it by.
+        while (hintIndex < dueSteps && hintIndex < hintObj.Count && !IsTappable(hintObj[hintIndex]))
+        {
+            Log.Warning($"hint step {hintIndex}: its object is gone; step skipped");
+            hintIndex++;
+        }
+        if (!isWaiting)
+        {
+            HideHand();
+            Time.timeScale = 1f;
+            return;
+        }
+
+        Time.timeScale = 0f;
+        if (hintHand == null) return;
+        hintHand.SetActive(true);
+        var target = hintObj[hintIndex]!.transform.position;
+        var hand = hintHand.transform;
+        hand.position = new Vector3(target.X, target.Y, hand.position.Z);
+        handPulse?.Kill();
+        hand.localScale = handScale;
+        handPulse = hand.DOScale(handScale * 1.15f, 0.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine)
+            .SetUpdate(true).SetTarget(hand);
+    }
+
+    static bool IsTappable(GameObject? obj) => obj != null && obj.activeInHierarchy;
+
+    void HideHand()
+    {
+        handPulse?.Kill();
+        handPulse = null;
+        if (hintHand == null) return;
+        hintHand.transform.localScale = handScale;
+        hintHand.SetActive(false);
+    }
+
+    /// <summary>
+    /// Asked by the tap handler during a hint attempt: true only for the object the waiting step points at,
+    /// and the game then runs on. Between steps and after the last one every tap is refused.
+    /// </summary>
+    public bool check(GameObject clickedObj)
+    {
+        if (Time.timeScale != 0f || !isWaiting || hintObj[hintIndex] != clickedObj) return false;
+        HideHand();
+        Time.timeScale = 1f;
+        hintIndex++;
+        // A later step whose time came in the same frame as this one waits already.
+        if (isWaiting) PointAtWaitingStep();
+        return true;
+    }
+
+    /// <summary>A pick-up made its balloon: the first step naming the pick-up now points at the balloon.</summary>
+    public void onGenBalloon(GameObject genBalloon, GameObject balloon)
+    {
+        int i = genBalloonObjs.FindIndex(g => g != null && g.gameObject == genBalloon);
+        if (i < 0) return;
+        genedBalloonObjs[i] = balloon;
+        if (playbackLoaded)
+        {
+            int step = hintObj.FindIndex(o => o == genBalloon);
+            if (step >= 0) hintObj[step] = balloon;
+        }
+        genBalloonObjs[i] = null;
+    }
+
+    public override void Update()
+    {
+        if (openEdit) Record();
+    }
+
+    void Record()
+    {
+        var dialogs = DialogController.instance;
+        if (dialogs != null && dialogs.IsDialogShowing()) return;
+        if (!Input.GetMouseButtonDown(0) || EventSystem.IsPointerOverUI()) return;
+        var obj = TappedObject();
+        if (obj == null) return;
+
+        var bean = new HintBean { time = Time.timeSinceLevelLoad };
+        bean.index = clickableObjs.IndexOf(obj);
+        if (bean.index < 0)
+        {
+            bean.index = HintBean.UNDEFINEOBJ;
+            Log.Error(ErrorNoObject);
+        }
+        bean.indexBalloonGen = Array.IndexOf(genedBalloonObjs, obj);
+        if (bean.indexBalloonGen < 0)
+        {
+            bean.indexBalloonGen = -1;
+            Log.Error(ErrorNoBalloon);
+        }
+        Log.Error(RecordPrefix + bean.index.ToString(CultureInfo.InvariantCulture) + ":" + bean.time.ToString(CultureInfo.InvariantCulture));
+        (hintList ??= new HintBeanList()).hints.Add(bean);
+    }
+
+    GameObject? TappedObject()
+    {
+        var camera = Camera.main;
+        if (camera == null) return null;
+        var world = camera.ScreenToWorldPoint(Input.mousePosition);
+        foreach (var hit in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
+            if (hit != null && hit.gameObject.CompareTag(ClickDismiss.ClickableTag)) return hit.gameObject;
+        // The tap handler may have run first this frame and already taken the object out of the world.
+        return dismissedFrame == Time.frameCount ? dismissedThisFrame : null;
+    }
+
+    void OnDismissed(GameObject obj)
+    {
+        dismissedThisFrame = obj;
+        dismissedFrame = Time.frameCount;
+    }
+
+    /// <summary>The section and scene whose hint file this level plays.</summary>
+    static (string section, string scene) CurrentLevel()
+    {
+        string scene = SceneManager.GetActiveScene().name;
+        string section = LevelManager.getCurrentSection().name;
+        // A level opened straight by its scene name belongs to the section its name starts with.
+        int cut = scene.LastIndexOf('_');
+        if (cut > 0 && !scene.StartsWith(section + "_", StringComparison.Ordinal)) section = scene[..cut];
+        return (section, scene);
+    }
+}

@@ -1,0 +1,73 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Hints;
+
+public class HintRecordingTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void A_tap_in_test_mode_logs_the_objects_number_and_the_time(int block, int number)
+    {
+        using var l = HintLevel.Create(null, asHint: false);
+        HintHelpter.openEdit = true;
+        l.Run(1f);
+
+        l.Tap(HintLevel.BlockAt[block]);
+
+        var bean = Assert.Single(l.Player.hintList!.hints);
+        Assert.Equal(number, bean.index);
+        Assert.Equal(-1, bean.indexBalloonGen);
+        Assert.InRange(bean.time, 0.95f, 1.1f);
+        string line = HintHelpter.RecordPrefix + number + ":" + bean.time.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { HintHelpter.ErrorNoBalloon, line }, l.Test.Errors);
+    }
+
+    [Fact]
+    public void Taps_on_plain_objects_or_nothing_are_not_recorded_nor_is_anything_without_test_mode()
+    {
+        using var l = HintLevel.Create(null, asHint: false);
+        l.Run(0.1f);
+        l.Tap(HintLevel.BlockAt[0]);
+        Assert.Null(l.Player.hintList);
+
+        HintHelpter.openEdit = true;
+        l.Tap(HintLevel.StoneAt);
+        l.Tap(new(4, -8));
+        Assert.Null(l.Player.hintList);
+        Assert.Empty(l.Test.Errors);
+    }
+
+    [Fact]
+    public void A_tap_while_a_dialog_is_open_is_not_recorded()
+    {
+        using var l = HintLevel.Create(null, asHint: false, extra: _ =>
+        {
+            var dialogs = new GameObject("DialogController").AddComponent<DialogController>();
+            var open = new GameObject("open dialog").AddComponent<Dialog>();
+            dialogs.current = open;
+        });
+        HintHelpter.openEdit = true;
+        l.Run(0.1f);
+        l.Tap(HintLevel.BlockAt[1]);
+        Assert.Null(l.Player.hintList);
+    }
+
+    [Fact]
+    public void Each_recorded_tap_is_appended_in_order()
+    {
+        using var l = HintLevel.Create(null, asHint: false);
+        HintHelpter.openEdit = true;
+        l.Run(1f);
+        l.Tap(HintLevel.BlockAt[2]);
+        Assert.NotNull(l.Player.hintList);
+        l.Run(0.5f);
+        l.Tap(HintLevel.BlockAt[0]);
+
+        Assert.Equal(new[] { 2, 0 }, l.Player.hintList!.hints.Select(b => b.index));
+        Assert.True(l.Player.hintList.hints[1].time > l.Player.hintList.hints[0].time);
+        Assert.Equal(2, l.Test.Errors.Count(e => e.StartsWith(HintHelpter.RecordPrefix)));
+    }
+}
