@@ -15,8 +15,25 @@ public static class Boot
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         GameBoot.Install(host);
         if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
+        if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
         return host;
+    }
+
+    /// <summary>A level opened by name plays as that level (its hints, its "next"), not as the first one.</summary>
+    static void PointCatalogueAt(string scene)
+    {
+        var sections = LevelManager.levelData;
+        for (int s = 0; s < sections.Count; s++)
+            for (int l = 0; l < sections[s].levelCount; l++)
+                if (sections[s].name + "_" + sections[s].sceneName[l].ToString(System.Globalization.CultureInfo.InvariantCulture) == scene)
+                {
+                    LevelManager.sectionIndex = s;
+                    LevelManager.levelIndex = l;
+                    LevelManager.lastSceneName = scene;
+                    LevelManager.sameLevelCount = 0;
+                    return;
+                }
     }
 
     public static WindowOptions WindowOptionsFor(CommandLine cl, InputScript? script) => new()

@@ -26,7 +26,7 @@ public sealed class CommandLine
     public bool ShowHelp { get; private set; }
     public List<string> Arguments { get; } = new();
 
-    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check" };
+    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails" };
 
     public const string Help = """
         Usage: FuseOut [options] [command]
@@ -36,6 +36,8 @@ public sealed class CommandLine
           check-levels         load every level headless, replay its solution, report each level
           bench                print performance figures as "name: value unit" lines
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
+          render-thumbnails [DIR]
+                               render level thumbnails and section pictures into DIR (default src/Game/Resources)
 
         Options:
           --data-dir DIR       keep progress, logs and caches in DIR (also FUSEOUT_DATA_DIR)

@@ -54,6 +54,8 @@ internal static class ContentBuilder
             var target = go.transform.Find(o.ChildPath!)
                          ?? throw o.Place.Error($"the template '{spec.Prefab!.TemplatePath}' has no child '{o.ChildPath}'");
             Apply(o, target.gameObject, context);
+            foreach (var childSpec in o.Children)
+                target.AttachChildRaw(Create(childSpec, context).transform);
         }
         foreach (var childSpec in spec.Children)
         {

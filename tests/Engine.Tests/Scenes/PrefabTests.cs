@@ -139,6 +139,23 @@ public class PrefabTests : SceneFileFixture
     }
 
     [Fact]
+    public void Children_given_in_an_override_are_built_under_that_descendant_and_can_be_referenced()
+    {
+        Content.Scene("attic", """
+        { "objects": [
+          { "id": "box", "prefab": "Props/crate",
+            "overrides": { "lid": { "children": [ { "id": "note", "name": "note", "components": [ { "type": "SceneProbe", "label": "note" } ] } ] } } },
+          { "id": "reader", "name": "reader", "components": [ { "type": "SceneProbe", "label": "reader", "other": "#note" } ] }
+        ] }
+        """);
+
+        Load("attic");
+        var note = Root("crate").transform.Find("lid/note");
+        Assert.NotNull(note);
+        Assert.Same(note!.gameObject, Root("reader").GetComponent<SceneProbe>()!.other);
+    }
+
+    [Fact]
     public void Templates_nest_and_template_fields_hold_the_template_itself()
     {
         Content.Prefab("Props/stack", """
