@@ -152,8 +152,10 @@ public sealed class Animator : Behaviour
 
     AnimatorTransition? NextTransition()
     {
-        foreach (var t in controller!.transitions)
+        var transitions = controller!.transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (!t.LeavesFrom(state!.name)) continue;
             if (t.trigger != null && !triggers.Contains(t.trigger)) continue;
             if (t.exitTime is { } exit && NormalizedTime < exit) continue;
@@ -170,8 +172,10 @@ public sealed class Animator : Behaviour
         if (clip == null) return;
         // A loop's exit at exactly its end shows the end, not the wrapped-round start.
         float t = clip.loop && time > 0 && clip.length > 0 && time % clip.length == 0 ? clip.length : clip.SampleTime(time);
-        foreach (var curve in clip.curves)
+        var curves = clip.curves;
+        for (int i = 0; i < curves.Count; i++)
         {
+            var curve = curves[i];
             var target = Target(curve.path);
             if (target == null) continue;
             ApplyValue(target, curve.property, curve.Evaluate(t));

@@ -7,27 +7,41 @@ namespace FuseOut.Engine.Animation;
 /// </summary>
 public sealed class AnimatorModule : IEngineModule
 {
+    readonly EngineHost host;
     readonly List<Animator> animators = new();
+    // State-end callbacks may enable or disable animators; the frame walks a copy, remade only after a change.
+    Animator[] stepping = Array.Empty<Animator>();
+    bool listChanged;
 
-    AnimatorModule() { }
+    AnimatorModule(EngineHost host) => this.host = host;
 
-    public static AnimatorModule For(EngineHost host) => host.GetModule<AnimatorModule>() ?? host.AddModule(new AnimatorModule());
+    public static AnimatorModule For(EngineHost host) => host.GetModule<AnimatorModule>() ?? host.AddModule(new AnimatorModule(host));
 
     internal void Register(Animator a)
     {
-        if (!animators.Contains(a)) animators.Add(a);
+        if (animators.Contains(a)) return;
+        animators.Add(a);
+        listChanged = true;
     }
 
-    internal void Unregister(Animator a) => animators.Remove(a);
+    internal void Unregister(Animator a)
+    {
+        if (animators.Remove(a)) listChanged = true;
+    }
 
     public void AfterUpdate()
     {
-        var host = EngineHost.Current;
-        foreach (var a in animators.ToArray())
+        if (listChanged)
+        {
+            stepping = animators.ToArray();
+            listChanged = false;
+        }
+        var time = host.Time;
+        foreach (var a in stepping)
         {
             if (!a.isActiveAndEnabled) continue;
-            float dt = a.useUnscaledTime ? host.Time.unscaledDeltaTime : host.Time.deltaTime;
-            host.Guard(a, _ => a.Advance(dt));
+            float dt = a.useUnscaledTime ? time.unscaledDeltaTime : time.deltaTime;
+            host.Guard(a, static (b, step) => ((Animator)b).Advance(step), dt);
         }
     }
 }

@@ -68,6 +68,7 @@ public sealed class ParticleSystem : Behaviour
     [Runtime] bool emitting;
     [Runtime] readonly List<Collider2D> hits = new();
     [Runtime] readonly List<Behaviour> receivers = new();
+    [Runtime] bool raisingHits;
     [Runtime] ParticleModule? module;
 
     public bool isPlaying => playing;
@@ -247,27 +248,26 @@ public sealed class ParticleSystem : Behaviour
 
     void RaiseHits()
     {
-        if (hits.Count == 0) return;
-        var host = EngineHost.Current;
-        var emitter = gameObject;
-        var list = hits.ToArray();
-        hits.Clear();
-        foreach (var c in list)
+        // A receiver may step this system again (Simulate); its hits join the list being walked.
+        if (hits.Count == 0 || raisingHits) return;
+        raisingHits = true;
+        try
         {
-            if (c.IsDestroyed) continue;
-            receivers.Clear();
-            Collect(c.gameObject);
-            var rb = c.attachedRigidbody;
-            if (rb != null && rb.gameObject != c.gameObject) Collect(rb.gameObject);
-            foreach (var b in receivers) host.Guard(b, x => x.OnParticleCollision(emitter));
+            var host = EngineHost.Current;
+            var emitter = gameObject;
+            for (int i = 0; i < hits.Count; i++)
+            {
+                hits[i].CollectReceivers(receivers);
+                for (int r = 0; r < receivers.Count; r++)
+                    host.Guard(receivers[r], static (b, from) => b.OnParticleCollision(from), emitter);
+            }
         }
-        receivers.Clear();
-    }
-
-    void Collect(GameObject go)
-    {
-        foreach (var comp in go.Components)
-            if (comp is Behaviour b && b.isActiveAndEnabled) receivers.Add(b);
+        finally
+        {
+            hits.Clear();
+            receivers.Clear();
+            raisingHits = false;
+        }
     }
 
     /// <summary>Drawn diameter of a particle at its age.</summary>

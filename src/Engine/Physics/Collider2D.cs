@@ -71,6 +71,26 @@ public abstract class Collider2D : Behaviour
 
     internal Body? body => attachedTo?.body ?? ownBody;
 
+    /// <summary>
+    /// Who hears of this collider's contacts and particle hits: the enabled behaviours of its object and, when
+    /// its rigidbody is on a parent, of the rigidbody's object. Collected first, so callbacks that add or
+    /// remove components do not disturb the calls.
+    /// </summary>
+    internal void CollectReceivers(List<Behaviour> into)
+    {
+        into.Clear();
+        if (IsDestroyed) return;
+        AddEnabledBehaviours(gameObject, into);
+        var rb = attachedTo;
+        if (rb != null && rb.gameObject != gameObject) AddEnabledBehaviours(rb.gameObject, into);
+    }
+
+    static void AddEnabledBehaviours(GameObject go, List<Behaviour> into)
+    {
+        foreach (var comp in go.components)
+            if (comp is Behaviour b && b.isActiveAndEnabled) into.Add(b);
+    }
+
     /// <summary>Does the collider contain the world point?</summary>
     public bool OverlapPoint(Vector2 point)
     {

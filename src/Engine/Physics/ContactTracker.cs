@@ -144,29 +144,25 @@ internal sealed class ContactTracker
         awaitingImpulse.Clear();
         if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count + touchingTriggers.Count == 0) return;
 
-        var tEnter = triggerEnters.ToArray();
-        var tExit = triggerExits.ToArray();
-        var cEnter = collisionEnters.ToArray();
-        var cExit = collisionExits.ToArray();
-        var stay = touchingTriggers.ToArray();
+        // Walked in place: structural changes wait until the callbacks are done, and a world dropped from a
+        // callback (a scene switched at once) only empties the lists, which ends the walks.
+        for (int i = 0; i < triggerEnters.Count; i++) RaiseTrigger(triggerEnters[i], TriggerEvent.Enter);
+        for (int i = 0; i < touchingTriggers.Count; i++)
+            if (!touchingTriggers[i].enteredNow) RaiseTrigger(touchingTriggers[i], TriggerEvent.Stay);
+        for (int i = 0; i < triggerExits.Count; i++) RaiseTrigger(triggerExits[i], TriggerEvent.Exit);
+        for (int i = 0; i < collisionEnters.Count; i++) RaiseCollision(collisionEnters[i], enter: true);
+        for (int i = 0; i < collisionExits.Count; i++) RaiseCollision(collisionExits[i], enter: false);
+
+        foreach (var p in triggerEnters) p.enteredNow = false;
+        foreach (var p in collisionEnters) p.enteredNow = false;
+        foreach (var p in triggerExits)
+            if (p.touching == 0 && !p.reported) Forget(p);
+        foreach (var p in collisionExits)
+            if (p.touching == 0 && !p.reported) Forget(p);
         triggerEnters.Clear();
         triggerExits.Clear();
         collisionEnters.Clear();
         collisionExits.Clear();
-
-        foreach (var p in tEnter) RaiseTrigger(p, TriggerEvent.Enter);
-        foreach (var p in stay)
-            if (!p.enteredNow) RaiseTrigger(p, TriggerEvent.Stay);
-        foreach (var p in tExit) RaiseTrigger(p, TriggerEvent.Exit);
-        foreach (var p in cEnter) RaiseCollision(p, enter: true);
-        foreach (var p in cExit) RaiseCollision(p, enter: false);
-
-        foreach (var p in tEnter) p.enteredNow = false;
-        foreach (var p in cEnter) p.enteredNow = false;
-        foreach (var p in tExit)
-            if (p.touching == 0 && !p.reported) Forget(p);
-        foreach (var p in cExit)
-            if (p.touching == 0 && !p.reported) Forget(p);
     }
 
     void Forget(Pair p)
@@ -186,13 +182,14 @@ internal sealed class ContactTracker
     void RaiseTriggerOn(Collider2D self, Collider2D other, TriggerEvent e)
     {
         if (!Gather(self)) return;
-        foreach (var b in receivers)
+        for (int i = 0; i < receivers.Count; i++)
         {
+            var b = receivers[i];
             switch (e)
             {
-                case TriggerEvent.Enter: host.Guard(b, x => x.OnTriggerEnter2D(other)); break;
-                case TriggerEvent.Stay: host.Guard(b, x => x.OnTriggerStay2D(other)); break;
-                default: host.Guard(b, x => x.OnTriggerExit2D(other)); break;
+                case TriggerEvent.Enter: host.Guard(b, static (x, o) => x.OnTriggerEnter2D(o), other); break;
+                case TriggerEvent.Stay: host.Guard(b, static (x, o) => x.OnTriggerStay2D(o), other); break;
+                default: host.Guard(b, static (x, o) => x.OnTriggerExit2D(o), other); break;
             }
         }
     }
@@ -216,27 +213,17 @@ internal sealed class ContactTracker
                 points[i] = p.points[i] with { normal = flip ? -p.points[i].normal : p.points[i].normal };
             collision.contacts = points;
         }
-        foreach (var b in receivers)
+        for (int i = 0; i < receivers.Count; i++)
         {
-            if (enter) host.Guard(b, x => x.OnCollisionEnter2D(collision));
-            else host.Guard(b, x => x.OnCollisionExit2D(collision));
+            var b = receivers[i];
+            if (enter) host.Guard(b, static (x, c) => x.OnCollisionEnter2D(c), collision);
+            else host.Guard(b, static (x, c) => x.OnCollisionExit2D(c), collision);
         }
     }
 
-    /// <summary>Collects first, so callbacks that add components do not disturb the walk. The live, enabled behaviours of a collider's object and, if elsewhere, of its rigidbody's object.</summary>
     bool Gather(Collider2D c)
     {
-        receivers.Clear();
-        if (c.IsDestroyed) return false;
-        AddBehaviours(c.gameObject);
-        var rb = c.attachedRigidbody;
-        if (rb != null && rb.gameObject != c.gameObject) AddBehaviours(rb.gameObject);
+        c.CollectReceivers(receivers);
         return receivers.Count > 0;
-    }
-
-    void AddBehaviours(GameObject go)
-    {
-        foreach (var comp in go.Components)
-            if (comp is Behaviour b && b.isActiveAndEnabled) receivers.Add(b);
     }
 }

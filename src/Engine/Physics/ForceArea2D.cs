@@ -45,7 +45,7 @@ public sealed class ForceArea2D : Behaviour
     {
         pushed.Clear();
         var dir = direction;
-        foreach (var comp in gameObject.Components)
+        foreach (var comp in gameObject.components)
         {
             if (comp is not Collider2D c || !c.isActiveAndEnabled) continue;
             foreach (var f in c.fixtures)

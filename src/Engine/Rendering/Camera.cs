@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace FuseOut.Engine;
 
@@ -13,7 +14,10 @@ public sealed class Camera : Behaviour
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
-    static readonly List<Camera> enabledCameras = new();
+    // Per host, and held weakly: hosts that tests leave behind must take their cameras (and scenes) with them.
+    static readonly ConditionalWeakTable<EngineHost, List<Camera>> enabledByHost = new();
+
+    [Runtime] List<Camera>? enabledList;
 
     /// <summary>Half the view's height in world units.</summary>
     public float orthographicSize = 9.6f;
@@ -35,12 +39,11 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (!EngineHost.HasCurrent) return null;
-            var host = EngineHost.Current;
+            if (!EngineHost.HasCurrent || !enabledByHost.TryGetValue(EngineHost.Current, out var enabled)) return null;
             Camera? any = null;
-            foreach (var cam in enabledCameras)
+            foreach (var cam in enabled)
             {
-                if (cam.IsDestroyed || !BelongsTo(cam, host)) continue;
+                if (cam.IsDestroyed) continue;
                 if (cam.gameObject.CompareTag("MainCamera")) return cam;
                 any ??= cam;
             }
@@ -48,20 +51,13 @@ public sealed class Camera : Behaviour
         }
     }
 
-    static bool BelongsTo(Camera cam, EngineHost host)
-    {
-        var scene = cam.transform.root.gameObject.ownerScene;
-        return scene != null && (scene == host.Scenes.Active || scene == host.Scenes.KeptAcrossLoads);
-    }
-
     public override void OnEnable()
     {
-        if (!enabledCameras.Contains(this)) enabledCameras.Add(this);
+        enabledList = enabledByHost.GetValue(EngineHost.Current, static _ => new List<Camera>());
+        if (!enabledList.Contains(this)) enabledList.Add(this);
     }
 
-    public override void OnDisable() => enabledCameras.Remove(this);
-
-    public override void OnDestroy() => enabledCameras.Remove(this);
+    public override void OnDisable() => enabledList?.Remove(this);
 
     Vector3 Eye => transform.position;
 

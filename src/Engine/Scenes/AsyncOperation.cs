@@ -14,7 +14,7 @@ public sealed class AsyncOperation
 
     public bool isDone { get; internal set; }
 
-    /// <summary>Set if reading the scene failed; the old scene then stays.</summary>
+    /// <summary>Set if reading the scene failed (the old scene then stays), or if a later load replaced this one.</summary>
     public Exception? error { get; internal set; }
 
     public event Action<AsyncOperation>? completed;

@@ -84,7 +84,7 @@ public sealed class SceneRegistry
             Log.Error($"scene '{name}' does not exist");
             return;
         }
-        pending = new PendingLoad { Name = name };
+        Replace(new PendingLoad { Name = name });
     }
 
     internal AsyncOperation RequestLoadAsync(string name)
@@ -111,8 +111,16 @@ public sealed class SceneRegistry
             try { Read(); load.Reading = Task.CompletedTask; }
             catch (Exception ex) { load.Reading = Task.FromException(ex); }
         }
-        pending = load;
+        Replace(load);
         return op;
+    }
+
+    void Replace(PendingLoad next)
+    {
+        // The earlier background load will never activate; without an error its waiters would wait forever.
+        if (pending?.Operation is { isDone: false } replaced)
+            replaced.error = new InvalidOperationException($"scene '{pending.Name}' was not loaded: '{next.Name}' was asked for after it");
+        pending = next;
     }
 
     /// <summary>Called by the frame loop after deferred destroys: swaps scenes if one is ready.</summary>
@@ -179,6 +187,4 @@ public sealed class SceneRegistry
         SceneLoaded?.Invoke(scene);
         return scene;
     }
-
-    internal bool HasPendingLoad => pending != null;
 }

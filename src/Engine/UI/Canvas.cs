@@ -81,7 +81,7 @@ public sealed class Canvas : Behaviour, IScreenLayer
     public void UpdateLayout() => UILayout.Update(transform);
 
     /// <summary>Every graphic of this layer in drawing order (last = on top).</summary>
-    internal IReadOnlyList<UIItem> Collect()
+    internal List<UIItem> Collect()
     {
         items.Clear();
         if (!isActiveAndEnabled) return items;

@@ -18,12 +18,16 @@ public abstract class LayoutGroup : Behaviour
 
     public abstract float preferredHeight { get; }
 
+    [Runtime] readonly List<RectTransform> layoutChildren = new();
+
     internal abstract void Arrange();
 
+    /// <summary>The children the group places, in order; the list is reused, valid until the next call.</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in transform.Children)
+        var list = layoutChildren;
+        list.Clear();
+        foreach (var c in transform.children)
         {
             if (c is not RectTransform rt || !rt.gameObject.activeSelf) continue;
             var le = rt.gameObject.GetComponent<LayoutElement>();

@@ -219,14 +219,14 @@ public class RectTransform : Transform
     {
         Push();
         if (!sizeMayChange) return;
-        foreach (var c in Children)
+        foreach (var c in children)
             if (c is RectTransform rt) rt.RefreshTree();
     }
 
     void RefreshTree()
     {
         Push();
-        foreach (var c in Children)
+        foreach (var c in children)
             if (c is RectTransform rt) rt.RefreshTree();
     }
 

@@ -91,10 +91,13 @@ public sealed class Text : Graphic
         float max = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
         var key = (text ?? "", size, max, bold, font, ctx.Context);
         if (lastLines is { } c && (c.text, c.size, c.width, c.bold, c.font, c.ctx) == key) return c.lines;
-        var lines = TextLayout.Wrap(key.Item1, max, s => ctx.Measure(s, size, bold).X);
+        var lines = Wrap(ctx, key.Item1, size, max);
         lastLines = (key.Item1, size, max, bold, font, ctx.Context, lines);
         return lines;
     }
+
+    // Apart from Lines, so a layout reused from the last call makes no closure.
+    List<string> Wrap(TextMeasurer ctx, string s, int size, float max) => TextLayout.Wrap(s, max, t => ctx.Measure(t, size, bold).X);
 
     float LineHeight(TextMeasurer ctx, int size) => ctx.Measure("Ag", size, bold).Y * lineSpacing;
 

@@ -15,7 +15,7 @@ internal static class UILayout
 
     static void Fit(Transform t)
     {
-        foreach (var c in t.Children)
+        foreach (var c in t.children)
             if (c.gameObject.activeSelf) Fit(c);
         var fitter = t.gameObject.GetComponent<ContentSizeFitter>();
         if (fitter != null && fitter.enabled) fitter.Fit();
@@ -25,7 +25,7 @@ internal static class UILayout
     {
         var group = t.gameObject.GetComponent<LayoutGroup>();
         if (group != null && group.enabled && t is RectTransform) group.Arrange();
-        foreach (var c in t.Children)
+        foreach (var c in t.children)
             if (c.gameObject.activeSelf) Arrange(c);
     }
 }

@@ -55,6 +55,22 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_receiver_that_steps_the_emitter_again_still_hears_every_drop_once()
+    {
+        var (_, rec) = Head();
+        var cloud = Cloud(drops: 20);
+        cloud.startSpeed = 20f;
+        cloud.startSpeedVariation = 15f; // drops land over several frames
+        // A puddle that hurries the rain along whenever a drop lands in it.
+        rec.onEvent = (what, _) => { if (what == "Particle") cloud.Simulate(0.05f); };
+
+        host.RunFrames(120);
+
+        Assert.Equal(20, rec.Count("Particle"));
+        Assert.Equal(0, cloud.particleCount);
+    }
+
+    [Fact]
     public void StoppingParticlesRestOnTheSurfaceAndReportOnce()
     {
         var (_, rec) = Head();

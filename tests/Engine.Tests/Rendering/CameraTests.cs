@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FuseOut.Engine;
 
 namespace FuseOut.Tests.Rendering;
@@ -87,5 +88,29 @@ public class CameraTests
         MakeCamera();
         TestHost.Create();
         Assert.Null(Camera.main);
+    }
+
+    [Fact]
+    public void A_host_left_behind_does_not_keep_its_cameras_alive()
+    {
+        var cameras = LeaveHostsWithCameras(3);
+        TestHost.Create();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(cameras, c => Assert.False(c.IsAlive, "a camera of an abandoned host is still referenced"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static List<WeakReference> LeaveHostsWithCameras(int hosts)
+    {
+        var cameras = new List<WeakReference>();
+        for (int i = 0; i < hosts; i++)
+        {
+            var host = TestHost.Create();
+            cameras.Add(new WeakReference(MakeCamera()));
+            host.RunFrames(1);
+        }
+        return cameras;
     }
 }

@@ -223,6 +223,30 @@ public class SceneFileTests : SceneFileFixture
         Assert.True(Root("old").IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_background_load_replaced_by_a_later_request_ends_with_an_error(bool laterInBackground)
+    {
+        Content.Scene("start", """{ "objects": [ { "name": "old" } ] }""");
+        Content.Scene("first", """{ "objects": [ { "name": "one" } ] }""");
+        Content.Scene("second", """{ "objects": [ { "name": "two" } ] }""");
+        Load("start");
+
+        var first = SceneManager.LoadSceneAsync("first");
+        AsyncOperation? second = null;
+        if (laterInBackground) second = SceneManager.LoadSceneAsync("second");
+        else SceneManager.LoadScene("second");
+        Assert.True(SpinWait.SpinUntil(() => { Host.RunFrames(1); return SceneManager.GetActiveScene().name == "second"; },
+            TimeSpan.FromSeconds(30)), "the later request was never applied");
+        Host.RunFrames(3);
+
+        Assert.Equal("second", SceneManager.GetActiveScene().name);
+        Assert.False(first.isDone);
+        Assert.Contains("'first' was not loaded", first.error?.Message);
+        if (second != null) Assert.True(second.isDone && second.error == null);
+    }
+
     [Fact]
     public void Only_existing_files_are_scenes()
     {
