@@ -13,7 +13,7 @@ internal static class Cloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldsByType = new();
 
-    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, System.Numerics.Vector3? position = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException("cannot instantiate a destroyed object");
@@ -48,6 +48,8 @@ internal static class Cloner
                 }
             }
             else host.Scenes.AddRoot(clone);
+            // Placed before it wakes, so Awake and OnEnable see where it was made.
+            if (position is { } p) clone.transform.position = p;
         }
         host.Lifecycle.WakeTree(clone);
 

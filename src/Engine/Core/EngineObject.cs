@@ -60,11 +60,7 @@ public abstract class EngineObject
         => Cloner.Instantiate(original, parent, worldPositionStays);
 
     public static T Instantiate<T>(T original, System.Numerics.Vector3 position, Transform? parent = null) where T : EngineObject
-    {
-        var clone = Cloner.Instantiate(original, parent, false);
-        TransformOf(clone).position = position;
-        return clone;
-    }
+        => Cloner.Instantiate(original, parent, false, position);
 
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
@@ -90,11 +86,4 @@ public abstract class EngineObject
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
         => EngineHost.Current.FindObjectsOfType<T>(includeInactive);
-
-    static Transform TransformOf(EngineObject o) => o switch
-    {
-        GameObject g => g.transform,
-        Component c => c.transform,
-        _ => throw new ArgumentException($"{o} has no transform"),
-    };
 }

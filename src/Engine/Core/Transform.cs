@@ -117,16 +117,32 @@ public class Transform : Component
         }
         set
         {
-            float parentZ = parentTransform?.eulerAngles.Z ?? 0f;
-            localEulerAngles = new Vector3(value.X, value.Y, NormalizeAngle(value.Z - parentZ));
+            if (parentTransform == null)
+            {
+                localEulerAngles = new Vector3(value.X, value.Y, NormalizeAngle(value.Z));
+                return;
+            }
+            // A mirror between this transform and its parent turns the parent's angle the other way round:
+            // world angle z under a parent at p is local z − p, or z + p when exactly one of them is mirrored.
+            var (mirrored, z) = Canonical(value);
+            var (parentMirrored, parentZ) = Canonical(parentTransform.eulerAngles);
+            bool localMirrored = mirrored != parentMirrored;
+            localEulerAngles = new Vector3(0, localMirrored ? 180 : 0, NormalizeAngle(localMirrored ? z + parentZ : z - parentZ));
         }
+    }
+
+    /// <summary>Euler angles as a left-right mirror or none, and a turn: a vertical flip is a mirror turned half round.</summary>
+    static (bool mirrored, float z) Canonical(Vector3 euler)
+    {
+        bool flipX = MathF.Cos(euler.X * Mathf.Deg2Rad) < 0, flipY = MathF.Cos(euler.Y * Mathf.Deg2Rad) < 0;
+        return (flipX != flipY, euler.Z + (flipX ? 180f : 0f));
     }
 
     /// <summary>In-plane world angle in degrees.</summary>
     public float rotationZ
     {
         get => eulerAngles.Z;
-        set => eulerAngles = new Vector3(localEuler.X, localEuler.Y, value);
+        set => eulerAngles = eulerAngles with { Z = value };
     }
 
     public Vector3 lossyScale

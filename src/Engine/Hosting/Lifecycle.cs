@@ -14,6 +14,7 @@ public sealed class Lifecycle
     readonly List<Behaviour> updateList = new();
     readonly List<Behaviour> lateList = new();
     List<Behaviour> startQueue = new();
+    List<Behaviour> startBatch = new();
     int suspended;
     int deadInLists;
 
@@ -54,30 +55,33 @@ public sealed class Lifecycle
     /// <summary>Wakes an object tree that was built while suspended (scene load, Instantiate).</summary>
     internal void WakeTree(GameObject root)
     {
-        if (suspended > 0 || root.IsDestroyed || !root.activeInHierarchy) return;
+        if (suspended > 0 || root.IsDestroyed || !root.activeInHierarchy || !InScene(root)) return;
         Activate(root);
     }
 
     internal void OnComponentAdded(Component c)
     {
         if (suspended > 0 || c is not Behaviour b) return;
-        if (!c.gameObject.activeInHierarchy) return;
+        if (!c.gameObject.activeInHierarchy || !InScene(c.gameObject)) return;
         AwakeAndEnable(b);
     }
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        if (suspended > 0) return;
+        if (suspended > 0 || !InScene(go)) return;
         if (nowActive) Activate(go);
         else Deactivate(go);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (suspended > 0 || b.IsDestroyed) return;
+        if (suspended > 0 || b.IsDestroyed || !InScene(b.gameObject)) return;
         if (b.enabled) AwakeAndEnable(b);
         else Disable(b);
     }
+
+    /// <summary>Templates and other trees outside every scene never wake, whatever is done to them.</summary>
+    static bool InScene(GameObject go) => go.transform.root.gameObject.ownerScene != null;
 
     void Activate(GameObject go)
     {
@@ -138,14 +142,14 @@ public sealed class Lifecycle
         // Starts can create objects whose Start must also run before this frame's updates.
         for (int round = 0; startQueue.Count > 0 && round < 64; round++)
         {
-            var batch = startQueue;
-            startQueue = new List<Behaviour>();
-            foreach (var b in batch)
+            (startQueue, startBatch) = (startBatch, startQueue);
+            foreach (var b in startBatch)
             {
                 if (b.started || !b.isActiveAndEnabled || IsDying(b)) continue;
                 b.started = true;
                 host.Guard(b, static x => x.Start());
             }
+            startBatch.Clear();
         }
     }
 
@@ -186,6 +190,4 @@ public sealed class Lifecycle
         updateList.RemoveAll(static b => b.IsDestroyed);
         lateList.RemoveAll(static b => b.IsDestroyed);
     }
-
-    internal int UpdateCount => updateList.Count;
 }
