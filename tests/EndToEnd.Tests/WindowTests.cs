@@ -29,7 +29,7 @@ public class WindowTests
         return (Png.Read(png), r.Stderr);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_scripted_click_on_the_button_changes_the_swatch()
     {
         // Reference pixels: swatch centre (910, 350), button centre (910, 865); the window is half size.
@@ -40,7 +40,7 @@ public class WindowTests
         Assert.True(after.IsNear(455, 175, Blue, tolerance: 40), $"swatch after the click is {after.Hex(455, 175)}");
     }
 
-    [Fact]
+    [WindowFact]
     public void Without_a_sound_device_the_game_runs_silent_with_one_warning()
     {
         // Build machines have no sound card; where one exists the game simply plays and says nothing.
@@ -50,7 +50,7 @@ public class WindowTests
         if (audioLines.Length == 1) Assert.Equal("warning: audio: no device, running silent", audioLines[0].Trim());
     }
 
-    [Fact]
+    [WindowFact]
     public void A_wide_window_keeps_the_picture_9_by_16_between_bars()
     {
         // 1200×900: the picture is 506×900 centred, so x 347..853 is the game and the sides are backdrop.
@@ -71,7 +71,7 @@ public class WindowTests
 
 public class RenderCheckTests
 {
-    [Fact]
+    [WindowFact]
     public void The_window_backend_draws_known_pixels()
     {
         Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
