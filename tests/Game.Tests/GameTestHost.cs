@@ -97,6 +97,16 @@ public sealed class GameTestHost : IDisposable
         RemoteConfig.ResetForTests();
         ManStyleManager.ResetForTests();
         AnalyticsLog.ResetForTests();
+        // Process-wide run state that a new process starts without; one test leaving it set (test mode on,
+        // a star count, a pending tip) would otherwise change what the next test's screens do.
+        GameController.starCount = 3;
+        SectionController.showStarUnlockTip = false;
+        HintHelpter.openEdit = false;
+        HintHelpter.reloadFromHintClick = false;
+        HintUI.hintUsed = false;
+        DialogManUnlock.unlockManID = "0";
+        StartDialogs.Reset();
+        PendingParts.dailyRewardDue = () => false;
     }
 
     void Capture(LogLevel level, string message)

@@ -33,6 +33,8 @@ public sealed class DialogCollectStar : Dialog
 
     public void onSkip()
     {
+        // The offer stays tappable while it animates out; a second tap must not bring a second win dialog.
+        if (isClosed) return;
         Close();
         // Owned by the scene's controller, not by this dialog, which is gone before the delay runs out.
         var controller = DialogController.instance;
@@ -42,7 +44,8 @@ public sealed class DialogCollectStar : Dialog
 
     public void onRewardVideoComplete(string from)
     {
-        if (from != "CollectStar") return;
+        // Once skipped, the win dialog records the real stars; a late reward cannot change them any more.
+        if (from != "CollectStar" || isClosed) return;
         PrefManager.setCollectStarShowCount(0);
         GameController.starCount = 3;
         onSkip();

@@ -7,7 +7,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// The level's tap handler (one per level scene). A tap on an object tagged "clickable" removes it (or hides
 /// it for a while), plays its sound and effect, tells the listeners and lights the man's fuse. Taps on other
-/// colliders are useless; three of them within two seconds bring up the useless-tap notice.
+/// colliders are useless; three of them within two seconds bring up the useless-tap notice. While a dialog
+/// is open the level takes no taps at all.
 /// </summary>
 public sealed class ClickDismiss : Behaviour, IDismissSource
 {
@@ -54,6 +55,10 @@ public sealed class ClickDismiss : Behaviour, IDismissSource
 
     void HandleTap(Vector2 point)
     {
+        // A tap on an open dialog (its buttons, its panel) belongs to the dialog: it must not take away the
+        // block that happens to lie under it, nor light the fuse of a paused level.
+        var dialogs = DialogController.instance;
+        if (dialogs != null && dialogs.IsDialogShowing()) return;
         foreach (var hit in Physics2D.OverlapPointAll(point))
         {
             if (hit == null) continue;
@@ -96,8 +101,6 @@ public sealed class ClickDismiss : Behaviour, IDismissSource
 
     void CountUselessTap()
     {
-        var dialogs = DialogController.instance;
-        if (dialogs != null && dialogs.IsDialogShowing()) return;
         uselessClickCount++;
         Timer.Register(UselessTapMemory, () => uselessClickCount--, autoDestroyOwner: this);
         if (uselessClickCount > UselessTapLimit) (uselessClickHint as IUselessTapNotice)?.showHint();

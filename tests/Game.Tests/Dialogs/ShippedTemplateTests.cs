@@ -60,6 +60,32 @@ public class ShippedTemplateTests
     }
 
     [Fact]
+    public void The_win_dialogs_character_button_opens_its_dialog_over_the_win_dialog_which_comes_back_after()
+    {
+        using var s = new ShippedDialogs();
+        // The character dialog is not built yet; a plain stand-in takes its place in the table.
+        var standIn = new GameObject("charactor");
+        standIn.AddComponent<Canvas>();
+        standIn.AddComponent<Dialog>();
+        standIn.SetActive(false);
+        s.Controller.baseDialogs = new Dialog?[20];
+        s.Controller.baseDialogs[(int)DialogType.charactor] = standIn.GetComponent<Dialog>();
+        var win = s.Open<DialogWin>(DialogType.win);
+        s.Seconds(4f);
+
+        ShippedDialogs.Click(win.manBtn);
+        s.Seconds(0.5f);
+        Assert.True(s.Controller.isTopDialog(DialogType.charactor));
+        Assert.True(win.IsAlive && win.gameObject.activeInHierarchy, "the win dialog should stay under the character dialog");
+
+        s.Controller.CloseCurrentDialog();
+        s.Seconds(0.5f);
+        Assert.Same(win, s.Controller.current);
+        Assert.True(win.nextBtn!.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
     public void The_dialog_types_are_the_twenty_in_table_order()
     {
         string[] names =

@@ -55,6 +55,32 @@ public class SmallDialogTests
     }
 
     [Theory]
+    [InlineData("skip")]
+    [InlineData("video")]
+    public void After_skip_the_offer_animating_out_neither_opens_a_second_win_dialog_nor_takes_a_late_reward(string second)
+    {
+        using var s = new ShippedDialogs();
+        GameController.starCount = 2;
+        PrefManager.setCollectStarShowCount(4);
+        var offer = s.Open<DialogCollectStar>(DialogType.collectStar);
+        s.Seconds(0.5f);
+        var skip = ShippedDialogs.Child(offer, "Panel/Skip");
+        ShippedDialogs.Click(skip);
+        s.T.Host.RunFrames(2);
+        Assert.True(offer.IsAlive, "the offer should still be animating out");
+        if (second == "skip") ShippedDialogs.Click(skip);
+        else offer.onRewardVideoComplete("CollectStar");
+        s.Seconds(4f);
+
+        Assert.Single(EngineObject.FindObjectsOfType<DialogWin>(true));
+        Assert.Equal(1, s.Played("win"));
+        Assert.True(s.Controller.isTopDialog(DialogType.win));
+        Assert.Equal(2, GameController.starCount);
+        Assert.Equal(2, PrefManager.getStar(0, 0));
+        Assert.Equal(4, PrefManager.getCollectStarShowCount());
+    }
+
+    [Theory]
     [InlineData(-1, 0, 1)]
     [InlineData(2, 0, 2)]
     public void The_star_tip_shows_the_given_section_or_the_one_after_the_continue_section(int given, int continueSection, int shown)

@@ -130,6 +130,22 @@ public sealed class ClickDismissTests : IDisposable
         Assert.Equal(0, notice.shown);
     }
 
+    [Theory]
+    [InlineData(DialogType.pause)]
+    [InlineData(DialogType.win)]
+    public void A_tap_on_an_open_dialog_never_reaches_the_level_below_it(DialogType type)
+    {
+        var block = Block("block", new Vector2(3, 3));
+        level.Dialogs.ShowDialog(type, DialogShow.REPLACE_CURRENT);
+        level.Host.RunFrames(1);
+
+        TapWorld(level.Host, new Vector2(3, 3));
+
+        Assert.True(block.activeSelf);
+        Assert.Empty(dismissed);
+        Assert.False(level.Man.hasStartCountdown);
+    }
+
     [Fact]
     public void During_a_hint_only_the_pointed_block_can_be_tapped_and_others_count_for_nothing()
     {
