@@ -9,6 +9,13 @@ public static class SceneManager
 
     public static AsyncOperation LoadSceneAsync(string name) => EngineHost.Current.Scenes.RequestLoadAsync(name);
 
+    /// <summary>Raised with the scene's name when a requested scene could not be read or built (the error is logged).</summary>
+    public static event Action<string>? sceneLoadFailed
+    {
+        add => EngineHost.Current.Scenes.SceneLoadFailed += value;
+        remove => EngineHost.Current.Scenes.SceneLoadFailed -= value;
+    }
+
     /// <summary>Raised after a scene has replaced the old one and its objects have woken.</summary>
     public static event Action<Scene>? sceneLoaded
     {

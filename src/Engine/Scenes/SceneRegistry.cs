@@ -37,6 +37,8 @@ public sealed class SceneRegistry
 
     internal event Action<Scene>? SceneLoaded;
 
+    internal event Action<string>? SceneLoadFailed;
+
     /// <summary>Every scene whose roots are live: the active one, then the kept one.</summary>
     public IEnumerable<Scene> Loaded
     {
@@ -137,6 +139,7 @@ public sealed class SceneRegistry
                 var ex = load.Reading.Exception!.GetBaseException();
                 load.Operation.error = ex;
                 Log.Error($"scene '{load.Name}' failed to load: {ex.Message}");
+                SceneLoadFailed?.Invoke(load.Name);
                 return;
             }
             if (!load.Operation.allowSceneActivation) return;
@@ -152,6 +155,7 @@ public sealed class SceneRegistry
             // Content is checked before the old scene goes, so this is rare; keep running rather than crash.
             Log.Error($"scene '{load.Name}' failed to load: {ex.Message}");
             if (load.Operation != null) load.Operation.error = ex;
+            SceneLoadFailed?.Invoke(load.Name);
             return;
         }
         load.Operation?.Complete();

@@ -14,6 +14,9 @@ public sealed class SceneAnimCoverManager : Behaviour
     public const string START_TRIGGER = "start";
     public const string END_TRIGGER = "end";
 
+    /// <summary>Where a change goes when its scene cannot be built, so the cover never stays shut.</summary>
+    public const string FALLBACK_SCENE = "Home";
+
     static SceneAnimCoverManager? current;
     static EngineHost? currentHost;
 
@@ -38,6 +41,7 @@ public sealed class SceneAnimCoverManager : Behaviour
         current = this;
         currentHost = EngineHost.Current;
         SceneManager.sceneLoaded += onSceneLoaded;
+        SceneManager.sceneLoadFailed += onSceneLoadFailed;
         if (coverAnim != null)
         {
             coverAnim.useUnscaledTime = true;
@@ -53,6 +57,7 @@ public sealed class SceneAnimCoverManager : Behaviour
             currentHost = null;
         }
         SceneManager.sceneLoaded -= onSceneLoaded;
+        SceneManager.sceneLoadFailed -= onSceneLoadFailed;
         if (coverAnim != null) coverAnim.onStateEnd -= onCoverStateEnd;
     }
 
@@ -87,6 +92,21 @@ public sealed class SceneAnimCoverManager : Behaviour
         }
         Time.timeScale = 1f;
         SceneManager.LoadScene(sceneName);
+    }
+
+    void onSceneLoadFailed(string name)
+    {
+        if (!isAnimating || name != sceneName) return;
+        if (name == FALLBACK_SCENE)
+        {
+            isAnimating = false;
+            coverAnim?.SetTrigger(END_TRIGGER);
+            return;
+        }
+        // The screen is still covered: go on to the fallback under the same cover.
+        Log.Warning($"scene '{name}' could not be loaded; going to '{FALLBACK_SCENE}'");
+        sceneName = FALLBACK_SCENE;
+        onFadeOutEnd();
     }
 
     void onSceneLoaded(Scene scene)

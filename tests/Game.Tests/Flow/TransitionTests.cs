@@ -118,6 +118,22 @@ public class TransitionTests
     }
 
     [Fact]
+    public void A_scene_that_fails_to_build_after_the_cover_closed_goes_home_instead_of_staying_covered()
+    {
+        using var f = AtHome();
+        f.Host.RethrowExceptions = false;
+        var source = new CodeSceneSource(f.Host.Scenes.Source);
+        source.Register("broken", () => throw new InvalidOperationException("half a level"));
+        f.Host.Scenes.Source = source;
+
+        SceneAnimCoverManager.Instance!.loadScene("broken");
+        f.RunUntilSettledIn("Home");
+        Assert.Contains(f.Game.Errors, e => e.Contains("half a level"));
+        SceneAnimCoverManager.Instance!.loadScene("Section");
+        f.RunUntilSettledIn("Section");
+    }
+
+    [Fact]
     public void Going_round_the_screens_keeps_one_service_object()
     {
         using var f = AtHome();
