@@ -106,7 +106,6 @@ public sealed class GameTestHost : IDisposable
         HintUI.hintUsed = false;
         DialogManUnlock.unlockManID = "0";
         StartDialogs.Reset();
-        PendingParts.dailyRewardDue = () => false;
     }
 
     void Capture(LogLevel level, string message)

@@ -32,7 +32,7 @@ public sealed class HomeController : BaseController
     {
         Timer.Register(0.2f, () =>
         {
-            if (PendingParts.dailyRewardDue())
+            if (StartDialogs.isDailyRewardDue())
                 DialogController.instance?.ShowDialog(DialogType.dailyReward, DialogShow.OVER_CURRENT, "");
         }, useRealTime: true, autoDestroyOwner: this);
         if (PrefManager.getManPromoteShowCount() > 0 && ManStyleManager.isHaveManPromote()) promoteMan?.SetActive(true);

@@ -1,7 +1,7 @@
 namespace FuseOut.Game;
 
 /// <summary>
-/// The start dialogs a level may open that belong to features not built yet: the skin unlock tips and the
+/// The start dialogs a level (and the home screen) may open that belong to features not built yet: the skin unlock tips and the
 /// daily reward. Each answers "nothing to show" until its feature plugs itself in here, so the level
 /// controller's order of start dialogs is already the final one.
 /// </summary>

@@ -17,7 +17,6 @@ public class ProcessStateTests
             HintUI.hintUsed = true;
             DialogManUnlock.unlockManID = "12";
             StartDialogs.isDailyRewardDue = () => true;
-            PendingParts.dailyRewardDue = () => true;
         }
 
         using var t = GameTestHost.Create();
@@ -28,6 +27,5 @@ public class ProcessStateTests
         Assert.False(HintUI.hintUsed);
         Assert.Equal("0", DialogManUnlock.unlockManID);
         Assert.False(StartDialogs.isDailyRewardDue());
-        Assert.False(PendingParts.dailyRewardDue());
     }
 }

@@ -24,7 +24,7 @@ internal sealed class FlowFixture : IDisposable
         foreach (var s in levelStubs) this.levelStubs.Add(s);
         SectionController.showStarUnlockTip = false;
         HintHelpter.openEdit = false;
-        PendingParts.dailyRewardDue = () => false;
+        StartDialogs.isDailyRewardDue = () => false;
         Install();
     }
 

@@ -135,7 +135,7 @@ public class ScreenTests
     {
         using var f = new FlowFixture();
         int asked = 0;
-        PendingParts.dailyRewardDue = () => { asked++; return false; };
+        StartDialogs.isDailyRewardDue = () => { asked++; return false; };
         f.Open("Home");
         if (leaveAtOnce) SceneManager.LoadScene("Section");
         f.Step(60);
