@@ -41,15 +41,7 @@ public sealed class Coins : Behaviour
     {
         coinCount = PrefManager.getCoin();
         Show(coinCount);
-        layer = CanvasLayerAbove(transform);
-    }
-
-    /// <summary>Sorting order of the nearest canvas above <paramref name="t"/> (from its parent up); 0 with none.</summary>
-    internal static int CanvasLayerAbove(Transform t)
-    {
-        for (var p = t.parent; p != null; p = p.parent)
-            if (p.GetComponent<Canvas>() is { } canvas) return canvas.sortingOrder;
-        return 0;
+        layer = CounterEffects.CanvasLayerAbove(transform);
     }
 
     public void onCoinUpdate()
@@ -58,8 +50,8 @@ public sealed class Coins : Behaviour
         if (coins > coinCount)
         {
             SoundManager.Instance.playSound(SoundManager.Sound.coins);
-            SpawnEffect();
-            PulseIcon();
+            CounterEffects.Sparkle(effect, anchor, layer);
+            CounterEffects.Pulse(icon, ref iconRest, 1.8f, 0.1f, 0.05f);
         }
         showTextEffect(coins);
     }
@@ -70,30 +62,6 @@ public sealed class Coins : Behaviour
         counting?.Kill();
         // Counted on real time: coins often arrive under a dialog, with the game frozen.
         counting = Tween.To(() => coinCount, v => { coinCount = v; Show(v); }, end, CountSeconds).SetUpdate(true).SetTarget(this);
-    }
-
-    void SpawnEffect()
-    {
-        if (effect == null || anchor == null) return;
-        var copy = Instantiate(effect, anchor.position);
-        copy.transform.localEulerAngles = Vector3.Zero;
-        // The sparkle draws just above the canvas the counter sits on.
-        if (copy.GetComponent<Renderer>() is { } root) root.sortingOrder = layer + 1;
-        foreach (var child in copy.transform.Children)
-            if (child.GetComponent<Renderer>() is { } r) r.sortingOrder = layer + 1;
-    }
-
-    void PulseIcon()
-    {
-        if (icon == null) return;
-        // A pulse interrupted by the next one starts from the resting size, not from the swollen one.
-        iconRest ??= icon.localScale;
-        icon.DOKill();
-        var rest = iconRest.Value;
-        var seq = Tween.Sequence();
-        seq.Append(icon.DOScale(rest * 1.8f, 0.1f));
-        seq.Append(icon.DOScale(rest, 0.05f));
-        seq.SetUpdate(true).SetTarget(icon);
     }
 
     void Show(int value)

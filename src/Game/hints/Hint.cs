@@ -50,13 +50,7 @@ public sealed class Hint : Behaviour
     {
         hintCount = PrefManager.getHintCount();
         Show(hintCount);
-        layer = 0;
-        for (var p = transform.parent; p != null; p = p.parent)
-        {
-            if (p.GetComponent<Canvas>() is not { } canvas) continue;
-            layer = canvas.sortingOrder;
-            break;
-        }
+        layer = CounterEffects.CanvasLayerAbove(transform);
     }
 
     public void onHintUpdate()
@@ -65,8 +59,8 @@ public sealed class Hint : Behaviour
         if (stock > hintCount)
         {
             SoundManager.Instance.playSound(SoundManager.Sound.hints);
-            SpawnEffect();
-            PulseIcon();
+            CounterEffects.Sparkle(effect, anchor, layer);
+            CounterEffects.Pulse(icon, ref iconRest, 1.2f, 0.2f, 0.1f);
         }
         showTextEffect(stock);
     }
@@ -77,28 +71,6 @@ public sealed class Hint : Behaviour
         counting?.Kill();
         // Real time: hints mostly arrive under a reward dialog, with the game frozen.
         counting = Tween.To(() => hintCount, v => { hintCount = v; Show(v); }, end, COUNT_TIME).SetUpdate(true).SetTarget(this);
-    }
-
-    void SpawnEffect()
-    {
-        if (effect == null || anchor == null) return;
-        var copy = Instantiate(effect, anchor.position);
-        copy.transform.localEulerAngles = Vector3.Zero;
-        // The sparkle draws just above the canvas the counter sits on.
-        foreach (var r in copy.GetComponentsInChildren<ParticleSystemRenderer>(true)) r.sortingOrder = layer + 1;
-    }
-
-    void PulseIcon()
-    {
-        if (icon == null) return;
-        // A pulse cut short by the next gain starts again from the resting size, not from the swollen one.
-        iconRest ??= icon.localScale;
-        icon.DOKill();
-        var rest = iconRest.Value;
-        var seq = Tween.Sequence();
-        seq.Append(icon.DOScale(rest * 1.2f, 0.2f));
-        seq.Append(icon.DOScale(rest, 0.1f));
-        seq.SetUpdate(true).SetTarget(icon);
     }
 
     void Show(int value)
