@@ -162,7 +162,9 @@ public sealed class ParticleSystem : Behaviour
             while (emitDebt >= 1f - 1e-4f)
             {
                 emitDebt -= 1f;
-                if (count < maxParticles) Spawn(m, angle);
+                // A steady stream is born across the frame, not all at its start: without the spread, drops
+                // emitted in the same frame travel together and a shower falls in rows.
+                if (count < maxParticles) Spawn(m, angle, GameRandom.value * dt);
             }
             cycleTime = stop;
             if (end < cycle) return;
@@ -180,7 +182,7 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    void Spawn(Matrix3x2 toWorld, float emitterAngle)
+    void Spawn(Matrix3x2 toWorld, float emitterAngle, float lag = 0f)
     {
         if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(Math.Max(16, buffer.Length * 2), Math.Max(maxParticles, 1)));
         Vector2 local = shape switch
@@ -192,10 +194,12 @@ public sealed class ParticleSystem : Behaviour
         };
         float a = (direction + emitterAngle + (spreadAngle != 0 ? GameRandom.Range(-spreadAngle / 2, spreadAngle / 2) : 0)) * (MathF.PI / 180f);
         float speed = startSpeed + (startSpeedVariation != 0 ? GameRandom.Range(-startSpeedVariation, startSpeedVariation) : 0);
+        var velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
         buffer[count++] = new Particle
         {
-            position = Vector2.Transform(local, toWorld),
-            velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed,
+            // The frame's move carries every particle a whole frame on; one born part-way through starts behind by the part it missed.
+            position = Vector2.Transform(local, toWorld) - velocity * lag,
+            velocity = velocity,
             lifetime = startLifetime,
         };
     }

@@ -21,7 +21,8 @@ public sealed class ParticleSystemRenderer : Renderer
             var c = system.ColorOf(p) * color;
             if (c.a <= 0f) continue;
             float size = system.SizeOf(p);
-            if (sprite != null) ctx.DrawSprite(sprite, Matrix3x2.CreateTranslation(p.position), new Vector2(size, size), c);
+            // A sprite keeps its own shape (a rain streak stays a streak); size is its width.
+            if (sprite != null) ctx.DrawSprite(sprite, Matrix3x2.CreateTranslation(p.position), new Vector2(size, size * sprite.rect.height / Math.Max(1, sprite.rect.width)), c);
             else ctx.DrawCircle(p.position, size / 2, c);
         }
     }

@@ -71,6 +71,25 @@ public class ParticleTests
     }
 
     [Fact]
+    public void A_steady_stream_is_spread_along_its_fall_not_bunched_by_frame()
+    {
+        // 600 drops a second at 60 frames a second: ten are born in every frame. Born at one instant they would
+        // sit in rows, one height per frame; born across the frame they reach every height.
+        var cloud = Cloud(drops: 0, collides: false);
+        cloud.bursts.Clear();
+        cloud.emissionRate = 600;
+        cloud.loop = true;
+        cloud.gravityModifier = 0;
+        cloud.startSpeed = 6;
+        cloud.Play();
+        host.RunFrames(30);
+
+        var heights = new HashSet<double>();
+        foreach (var p in cloud.particles) heights.Add(Math.Round(p.position.Y, 3));
+        Assert.True(heights.Count > cloud.particleCount / 2, $"{heights.Count} heights for {cloud.particleCount} drops");
+    }
+
+    [Fact]
     public void StoppingParticlesRestOnTheSurfaceAndReportOnce()
     {
         var (_, rec) = Head();
