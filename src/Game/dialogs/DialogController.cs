@@ -17,18 +17,13 @@ public sealed class DialogController : Behaviour
     public const string TEMPLATE_FOLDER = "Dialogs/";
     const int OverCurrentStep = 20;
 
-    static DialogController? latest;
-    static EngineHost? latestHost;
+    static readonly PerHost<DialogController> latest = new();
 
     /// <summary>The controller of the current scene (the last one created), or null; never one of another host.</summary>
     public static DialogController? instance
     {
-        get => latest != null && EngineHost.HasCurrent && ReferenceEquals(latestHost, EngineHost.Current) ? latest : null;
-        set
-        {
-            latest = value;
-            latestHost = value != null && EngineHost.HasCurrent ? EngineHost.Current : null;
-        }
+        get => latest.Value;
+        set => latest.Value = value;
     }
 
     public Dialog? current;
@@ -45,15 +40,12 @@ public sealed class DialogController : Behaviour
 
     public override void Awake()
     {
-        latest = this;
-        latestHost = EngineHost.Current;
+        latest.Value = this;
     }
 
     public override void OnDestroy()
     {
-        if (!ReferenceEquals(latest, this)) return;
-        latest = null;
-        latestHost = null;
+        latest.Clear(this);
     }
 
     public Dialog? GetDialog(DialogType type, string from = "")

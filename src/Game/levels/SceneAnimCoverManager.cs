@@ -17,8 +17,7 @@ public sealed class SceneAnimCoverManager : Behaviour
     /// <summary>Where a change goes when its scene cannot be built, so the cover never stays shut.</summary>
     public const string FALLBACK_SCENE = "Home";
 
-    static SceneAnimCoverManager? current;
-    static EngineHost? currentHost;
+    static readonly PerHost<SceneAnimCoverManager> current = new();
 
     /// <summary>Run once the screen is fully covered, just before the scene is replaced.</summary>
     [Runtime] public List<Action> actionBeforeLoadScene = new();
@@ -34,12 +33,11 @@ public sealed class SceneAnimCoverManager : Behaviour
 
     /// <summary>The live instance of the running game, or null when there is none.</summary>
     public static SceneAnimCoverManager? Instance
-        => current != null && ReferenceEquals(currentHost, EngineHost.Current) ? current : null;
+        => current.Value;
 
     public override void Awake()
     {
-        current = this;
-        currentHost = EngineHost.Current;
+        current.Value = this;
         SceneManager.sceneLoaded += onSceneLoaded;
         SceneManager.sceneLoadFailed += onSceneLoadFailed;
         if (coverAnim != null)
@@ -51,11 +49,7 @@ public sealed class SceneAnimCoverManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (ReferenceEquals(current, this))
-        {
-            current = null;
-            currentHost = null;
-        }
+        current.Clear(this);
         SceneManager.sceneLoaded -= onSceneLoaded;
         SceneManager.sceneLoadFailed -= onSceneLoadFailed;
         if (coverAnim != null) coverAnim.onStateEnd -= onCoverStateEnd;

@@ -36,8 +36,7 @@ public sealed class SoundManager : Behaviour
     public const string AUDIO_FOLDER = "Audio/";
     public const string BG_CLIP = "Audio/bg_gameplay";
 
-    static SoundManager? current;
-    static EngineHost? currentHost;
+    static readonly PerHost<SoundManager> current = new();
 
     readonly Dictionary<Sound, AudioClip?> clips = new();
     AudioClip? bgClip;
@@ -49,14 +48,12 @@ public sealed class SoundManager : Behaviour
     {
         get
         {
-            if (current == null || currentHost != EngineHost.Current)
-            {
-                var go = new GameObject("SoundManager");
-                DontDestroyOnLoad(go);
-                current = go.AddComponent<SoundManager>();
-                currentHost = EngineHost.Current;
-            }
-            return current;
+            if (current.Value is { } live) return live;
+            var go = new GameObject("SoundManager");
+            DontDestroyOnLoad(go);
+            var made = go.AddComponent<SoundManager>();
+            current.Value = made;
+            return made;
         }
     }
 

@@ -11,8 +11,7 @@ public sealed class AdsManager : Behaviour
 {
     public const string NO_AD_TOAST = "No ad available!";
 
-    static AdsManager? current;
-    static EngineHost? currentHost;
+    static readonly PerHost<AdsManager> current = new();
 
     /// <summary>1 once the ad networks have reported their start-up.</summary>
     public int isInitialize = 1;
@@ -22,26 +21,23 @@ public sealed class AdsManager : Behaviour
     {
         get
         {
-            if (current == null || currentHost != EngineHost.Current)
-            {
-                var go = new GameObject("AdsManager");
-                DontDestroyOnLoad(go);
-                current = go.AddComponent<AdsManager>();
-                currentHost = EngineHost.Current;
-            }
-            return current;
+            if (current.Value is { } live) return live;
+            var go = new GameObject("AdsManager");
+            DontDestroyOnLoad(go);
+            var made = go.AddComponent<AdsManager>();
+            current.Value = made;
+            return made;
         }
     }
 
     public override void Awake()
     {
-        if (current != null && current != this && currentHost == EngineHost.Current)
+        if (current.Value is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        current = this;
-        currentHost = EngineHost.Current;
+        current.Value = this;
         DontDestroyOnLoad(gameObject);
     }
 

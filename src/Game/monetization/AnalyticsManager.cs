@@ -17,8 +17,7 @@ public sealed class AnalyticsManager : Behaviour
     public const string KEY_GAME_COUNT = "gameCount";
     public const string KEY_LEVEL_PREFIX = "Level";
 
-    static AnalyticsManager? current;
-    static EngineHost? currentHost;
+    static readonly PerHost<AnalyticsManager> current = new();
 
     static readonly Dictionary<string, double> remoteDefaults = new()
     {
@@ -41,25 +40,22 @@ public sealed class AnalyticsManager : Behaviour
     {
         get
         {
-            if (current == null || currentHost != EngineHost.Current)
-            {
-                var go = new GameObject("AnalyticsManager");
-                current = go.AddComponent<AnalyticsManager>();
-                currentHost = EngineHost.Current;
-            }
-            return current;
+            if (current.Value is { } live) return live;
+            var go = new GameObject("AnalyticsManager");
+            var made = go.AddComponent<AnalyticsManager>();
+            current.Value = made;
+            return made;
         }
     }
 
     public override void Awake()
     {
-        if (current != null && current != this && currentHost == EngineHost.Current)
+        if (current.Value is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        current = this;
-        currentHost = EngineHost.Current;
+        current.Value = this;
         DontDestroyOnLoad(gameObject);
         isInited = false;
         rewardadsWatced = PlayerPrefs.GetInt(KEY_REWARD_ADS, 0);

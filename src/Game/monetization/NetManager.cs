@@ -13,22 +13,19 @@ public sealed class NetManager : Behaviour
 
     static readonly HttpClient client = new() { Timeout = Timeout };
 
-    static NetManager? current;
-    static EngineHost? currentHost;
+    static readonly PerHost<NetManager> current = new();
 
     /// <summary>The object "NetManager", made on first use and kept across scene changes.</summary>
     public static NetManager Instance
     {
         get
         {
-            if (current == null || currentHost != EngineHost.Current)
-            {
-                var go = new GameObject("NetManager");
-                DontDestroyOnLoad(go);
-                current = go.AddComponent<NetManager>();
-                currentHost = EngineHost.Current;
-            }
-            return current;
+            if (current.Value is { } live) return live;
+            var go = new GameObject("NetManager");
+            DontDestroyOnLoad(go);
+            var made = go.AddComponent<NetManager>();
+            current.Value = made;
+            return made;
         }
     }
 

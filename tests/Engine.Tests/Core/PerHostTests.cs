@@ -1,0 +1,28 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Tests.Core;
+
+public class PerHostTests
+{
+    [Fact]
+    public void A_value_belongs_to_its_host_and_dies_with_its_object()
+    {
+        var slot = new PerHost<GameObject>();
+        var first = TestHost.Create();
+        var service = new GameObject("service");
+        slot.Value = service;
+        Assert.Same(service, slot.Value);
+
+        var second = TestHost.Create();
+        Assert.Null(slot.Value);
+
+        first.MakeCurrent();
+        Assert.Same(service, slot.Value);
+        slot.Clear(new GameObject("someone else"));
+        Assert.Same(service, slot.Value);
+
+        EngineObject.Destroy(service);
+        first.Frame(1 / 60f);
+        Assert.Null(slot.Value);
+    }
+}
