@@ -26,6 +26,13 @@ public sealed class KeyValueStore : IDisposable
     bool closed;
     bool closedWarned;
 
+    // The open transaction: its depth, each touched key's value before it (null: absent) and
+    // whether a write inside it was refused by the disk (then nothing of it is committed).
+    int transactionDepth;
+    bool transactionDoomed;
+    bool transactionFailed;
+    readonly Dictionary<string, StoredValue?> undo = new(StringComparer.Ordinal);
+
     KeyValueStore(string? filePath, SqliteConnection? connection)
     {
         FilePath = filePath;
@@ -240,14 +247,16 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (!values.Remove(Checked(key))) return;
+            if (!values.TryGetValue(Checked(key), out var old)) return;
+            Remember(key, old);
+            values.Remove(key);
             if (deleteOne == null)
             {
                 WarnIfClosed(key);
                 return;
             }
             deleteOne.Parameters["$k"].Value = key;
-            Run(deleteOne, $"delete '{key}'");
+            Change(deleteOne, $"delete '{key}'");
         }
     }
 
@@ -255,6 +264,7 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
+            foreach (var (key, old) in values) Remember(key, old);
             values.Clear();
             if (connection == null)
             {
@@ -263,7 +273,94 @@ public sealed class KeyValueStore : IDisposable
             }
             using var cmd = connection.CreateCommand();
             cmd.CommandText = "DELETE FROM prefs";
-            Run(cmd, "delete all keys");
+            Change(cmd, "delete all keys");
+        }
+    }
+
+    /// <summary>
+    /// Runs before every statement that changes the file (each write, delete and commit), with what it
+    /// does. Fault-injection tests throw here to stand for a process killed at that point.
+    /// </summary>
+    internal Action<string>? BeforeDiskWrite { get; set; }
+
+    /// <summary>True while a <see cref="StoreTransaction"/> is open.</summary>
+    public bool InTransaction
+    {
+        get { lock (gate) return transactionDepth > 0; }
+    }
+
+    /// <summary>
+    /// Opens a scope whose writes reach the disk together at <see cref="StoreTransaction.Commit"/>, or
+    /// not at all. Use one per game event: <c>using var tx = store.BeginTransaction(); ...; tx.Commit();</c>
+    /// </summary>
+    public StoreTransaction BeginTransaction()
+    {
+        lock (gate)
+        {
+            if (transactionDepth++ == 0)
+            {
+                transactionDoomed = transactionFailed = false;
+                undo.Clear();
+                if (connection != null)
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "BEGIN IMMEDIATE";
+                    if (!Run(cmd, "begin a transaction")) transactionFailed = true;
+                }
+            }
+            return new StoreTransaction(this);
+        }
+    }
+
+    internal void EndTransaction(bool commit)
+    {
+        lock (gate)
+        {
+            if (transactionDepth == 0) return;
+            if (!commit) transactionDoomed = true;
+            if (--transactionDepth > 0) return;
+
+            if (transactionDoomed)
+            {
+                // Given up (an exception inside the scope): the values go back to what they were, in memory and on disk.
+                foreach (var (key, before) in undo)
+                {
+                    if (before is { } v) values[key] = v;
+                    else values.Remove(key);
+                }
+                Rollback();
+            }
+            else if (connection != null)
+            {
+                if (transactionFailed)
+                {
+                    // A refused write would make the rest a partial result on disk: keep none of it there.
+                    Rollback();
+                    Log.Error($"settings store {FilePath}: a write was refused, so none of this event's {undo.Count} changes are kept on disk; they stay for this session");
+                }
+                else
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "COMMIT";
+                    if (!Run(cmd, "commit", injectable: true)) Rollback();
+                }
+            }
+            undo.Clear();
+        }
+    }
+
+    void Rollback()
+    {
+        if (connection == null || connection.State != System.Data.ConnectionState.Open) return;
+        try
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "ROLLBACK";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite already rolled back on the failure that brought us here.
         }
     }
 
@@ -297,7 +394,9 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (values.TryGetValue(Checked(key), out var old) && old.Equals(value)) return;
+            bool had = values.TryGetValue(Checked(key), out var old);
+            if (had && old.Equals(value)) return;
+            Remember(key, had ? old : null);
             values[key] = value;
             if (upsert == null)
             {
@@ -307,7 +406,7 @@ public sealed class KeyValueStore : IDisposable
             upsert.Parameters["$k"].Value = key;
             upsert.Parameters["$t"].Value = value.Kind;
             upsert.Parameters["$v"].Value = value.ToDbValue();
-            Run(upsert, $"write '{key}'");
+            Change(upsert, $"write '{key}'");
         }
     }
 
@@ -319,17 +418,31 @@ public sealed class KeyValueStore : IDisposable
         Log.Error($"settings store {FilePath} was used after it was closed ('{key}'); such changes are not kept");
     }
 
-    void Run(SqliteCommand cmd, string what)
+    void Remember(string key, StoredValue? before)
+    {
+        if (transactionDepth > 0) undo.TryAdd(key, before);
+    }
+
+    /// <summary>A statement that changes the file; inside a transaction a refusal dooms the whole of it.</summary>
+    void Change(SqliteCommand cmd, string what)
+    {
+        if (!Run(cmd, what, injectable: true) && transactionDepth > 0) transactionFailed = true;
+    }
+
+    bool Run(SqliteCommand cmd, string what, bool injectable = false)
     {
         // The value stays in memory for this session even when the disk refuses it: the game goes on
         // consistently, and the log says what will not be there next time.
         try
         {
+            if (injectable) BeforeDiskWrite?.Invoke(what);
             cmd.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException ex)
         {
             Log.Error($"settings store {FilePath}: could not {what}: {ex.Message}");
+            return false;
         }
     }
 
