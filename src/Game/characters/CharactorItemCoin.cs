@@ -1,4 +1,5 @@
 using System.Globalization;
+using FuseOut.Engine;
 using FuseOut.Engine.UI;
 
 namespace FuseOut.Game;
@@ -26,11 +27,12 @@ public sealed class CharactorItemCoin : CharactorItemBase
         var promoted = ManStyleManager.instance.getPromoteMan();
         bool isPromoted = promoted != null && promoted.manID == manID;
         // The price, the skin and the end of its offer are one purchase: all of it is kept or none.
-        using (PrefManager.Transaction())
+        using (var purchase = PlayerPrefs.BeginTransaction())
         {
             Coins.updateCoin(-unlockValue, "unlockMan");
             PrefManager.unlockMan(manID);
             if (isPromoted) PrefManager.setPromoteManUnlocked();
+            purchase.Commit();
         }
         DialogCharactor.AnnounceUnlock(manID);
         if (isPromoted) MessageManager.instance.Publish(MessageManager.Event.MAN_PROMOTE_COIN_UNLOCK);

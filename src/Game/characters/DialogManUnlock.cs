@@ -118,7 +118,7 @@ public class DialogManUnlock : Dialog
     /// in skin <paramref name="manID"/>: a sprite named after a part key becomes that part of the skin, and
     /// every sprite and particle renderer is lifted above the dialog by <paramref name="baseOrder"/> + 1.
     /// Particles switch to real time so they run while the dialog freezes the game. Calling it twice
-    /// lifts twice.
+    /// lifts twice. Interface images named after a part key are dressed the same way.
     /// </summary>
     public static void redeal(GameObject obj, int baseOrder, string manID)
     {
@@ -130,7 +130,15 @@ public class DialogManUnlock : Dialog
             if (sprite != null)
             {
                 sprite.sortingOrder += baseOrder + 1;
-                if (sprite.sprite != null) sprite.sprite = manager.getSkinSprite(PartKey(sprite.sprite), manID);
+                if (IsSkinPart(sprite.sprite)) sprite.sprite = manager.getSkinSprite(PartKey(sprite.sprite!), manID);
+            }
+            // Dialogs draw their preview figure as interface images; each keeps its part's native size, so a
+            // skin with a hat or a cape (a larger picture around the same centre) fits the same pose.
+            var image = go.GetComponent<Image>();
+            if (image != null && IsSkinPart(image.sprite))
+            {
+                image.sprite = manager.getSkinSprite(PartKey(image.sprite!), manID);
+                image.SetNativeSize();
             }
             var particles = go.GetComponent<ParticleSystem>();
             if (particles != null)
@@ -142,6 +150,9 @@ public class DialogManUnlock : Dialog
             redeal(go, baseOrder, manID);
         }
     }
+
+    // Only pictures from a skin folder are parts; the bomb and other props keep theirs.
+    static bool IsSkinPart(Sprite? sprite) => sprite != null && sprite.name.StartsWith(ManStyleManager.manPrefix, StringComparison.Ordinal);
 
     // A loaded sprite may be named by its whole resource path; the part key is its last piece.
     static string PartKey(Sprite sprite)
