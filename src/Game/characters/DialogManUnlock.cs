@@ -152,7 +152,7 @@ public class DialogManUnlock : Dialog
     }
 
     // Only pictures from a skin folder are parts; the bomb and other props keep theirs.
-    static bool IsSkinPart(Sprite? sprite) => sprite != null && sprite.name.StartsWith(ManStyleManager.manPrefix, StringComparison.Ordinal);
+    static bool IsSkinPart(Sprite? sprite) => sprite != null && sprite.resourcePath.StartsWith(ManStyleManager.manPrefix, StringComparison.Ordinal);
 
     // A loaded sprite may be named by its whole resource path; the part key is its last piece.
     static string PartKey(Sprite sprite)

@@ -93,11 +93,15 @@ public sealed class ManStyleManager
         }
         string path = folder + key;
         if (skinCache.TryGetValue(path, out var cached)) return cached;
-        var sprite = Resources.Load<Sprite>(path);
-        if (sprite == null && ID != DefaultSkin)
+        Sprite? sprite;
+        if (ID != DefaultSkin && Resources.FindFile(path, ".png") == null)
         {
             Log.Warning($"skin \"{ID}\" has no sprite {path}; using the base figure's");
             sprite = getSkinSprite(key, DefaultSkin);
+        }
+        else
+        {
+            sprite = Resources.Load<Sprite>(path);
         }
         skinCache[path] = sprite;
         return sprite;
