@@ -3,7 +3,8 @@ using FuseOut.Engine;
 namespace FuseOut.Game;
 
 /// <summary>
-/// Puts impossible economy values back in range at start-up (an edited or damaged store): each value is clamped to the nearest sound one with one warning, and nothing else is touched.
+/// Puts impossible economy values back in range at start-up (an edited or damaged store): each value is clamped
+/// to the nearest sound one with one warning, and nothing else is touched.
 /// </summary>
 public static class EconomyRepair
 {
