@@ -59,29 +59,43 @@ public sealed class ClickDismiss : Behaviour, IDismissSource
         // block that happens to lie under it, nor light the fuse of a paused level.
         var dialogs = DialogController.instance;
         if (dialogs != null && dialogs.IsDialogShowing()) return;
+        var passedOver = 0;
         foreach (var hit in Physics2D.OverlapPointAll(point))
         {
             if (hit == null) continue;
             var obj = hit.gameObject;
-            if (obj.CompareTag(ClickableTag))
+            if (TapTarget.IsTappable(obj))
             {
-                // During a hint only the object the hand points at can be tapped.
-                if (hintHelper != null && hintHelper.isInHint && !hintHelper.check(obj)) continue;
+                if (!MayTake(obj)) continue;
+                for (int i = 0; i < passedOver; i++) CountUselessTap();
                 Dismiss(obj);
                 return;
             }
-            CountUselessTap();
+            passedOver++;
         }
+        // Not on a tappable, but close to one: a thin plank answers a tap just beside it.
+        var near = TapTarget.Near(point, MayTake);
+        if (near != null)
+        {
+            Dismiss(near);
+            return;
+        }
+        for (int i = 0; i < passedOver; i++) CountUselessTap();
     }
+
+    // During a hint only the object the hand points at can be tapped.
+    bool MayTake(GameObject obj) => hintHelper == null || !hintHelper.isInHint || hintHelper.check(obj);
 
     void Dismiss(GameObject obj)
     {
-        if (particles != null)
+        var effect = obj.GetComponent<TapEffect>()?.particles ?? particles;
+        if (effect != null)
         {
-            var effect = Instantiate(particles);
-            effect.transform.position = obj.transform.position;
-            effect.transform.eulerAngles = Vector3.Zero;
+            var clone = Instantiate(effect);
+            clone.transform.position = obj.transform.position;
+            clone.transform.eulerAngles = Vector3.Zero;
         }
+        TapPop.Play(obj);
 
         var comeBack = obj.GetComponent<TimeDismissAppear>();
         if (comeBack != null)
