@@ -52,12 +52,15 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void The_object_scale_divides_the_position_and_an_empty_strip_does_nothing()
+    public void The_object_scale_divides_the_position_and_keeps_the_spacing_and_an_empty_strip_does_nothing()
     {
         var cycle = Strip(3, 2f);
         cycle.transform.localScale = new Vector3(2, 1, 1);
         cycle.position = 10f;
         Assert.Equal(5f, cycle.position, 4);
+        // Laid out in the strip's own units: the scale widens the picture, not the gaps between its sprites.
+        Assert.Equal(6f, cycle.totalWidth, 4);
+        Assert.Equal(new[] { 5f, 1f, 3f }, cycle.spriteRenderers.Select(r => MathF.Round(r.transform.localPosition.X, 4)));
 
         var empty = Strip(0, 2f);
         empty.position = 3f;
