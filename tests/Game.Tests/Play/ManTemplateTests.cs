@@ -35,6 +35,8 @@ public class ManTemplateTests
         return rain;
     }
 
+    static string? HeadSprite(PlayFixture f) => f.Head.GetComponent<SpriteRenderer>()?.sprite?.resourcePath;
+
     [Fact]
     public void The_man_stands_still_in_one_piece()
     {
@@ -61,15 +63,18 @@ public class ManTemplateTests
     }
 
     [Fact]
-    public void Rain_on_his_head_stops_the_fuse_and_the_win_dialog_opens_two_seconds_later()
+    public void He_looks_worried_while_the_fuse_burns_and_laughs_when_rain_on_his_head_stops_it_and_the_win_dialog_opens_two_seconds_later()
     {
         using var f = Level(total: 20);
         f.Run(0.5f);
+        Assert.Equal("Man/man0/head", HeadSprite(f));
         f.Man.startCountdown();
         f.Run(1f);
+        Assert.Equal("Man/man0/head_worried", HeadSprite(f));
         RainAbove(f.Head.transform.position);
 
         Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
+        Assert.Equal("Man/man0/head_happy", HeadSprite(f));
         float stoppedAt = f.Controller.timeUsed;
         f.Host.RunFrames(2);
         Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam"));
