@@ -22,6 +22,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     readonly List<Voices> loaded = new();
     readonly Dictionary<string, Music> music = new();
+    // Looping effects are streams of their own: a stream loops without the gap a restarted sound leaves.
+    readonly Dictionary<string, Music> loops = new();
+    readonly HashSet<string> looping = new();
     readonly HashSet<string> warned = new();
     Music? current;
     bool paused;
@@ -121,6 +124,38 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         paused = false;
     }
 
+    public void PlayLoop(AudioClip clip, float volume = 1f)
+    {
+        if (looping.Contains(clip.filePath)) return;
+        if (!loops.TryGetValue(clip.filePath, out var m))
+        {
+            string path = SpriteTextures.Resolve(clip.filePath);
+            if (!File.Exists(path))
+            {
+                Warn(clip.filePath, $"audio: '{clip.filePath}' not found; loop '{clip.name}' stays silent");
+                return;
+            }
+            m = Raylib_cs.Raylib.LoadMusicStream(path);
+            if (!Raylib_cs.Raylib.IsMusicValid(m))
+            {
+                Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; loop '{clip.name}' stays silent");
+                return;
+            }
+            m.Looping = true;
+            loops[clip.filePath] = m;
+        }
+        Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
+        Raylib_cs.Raylib.SeekMusicStream(m, 0f);
+        Raylib_cs.Raylib.PlayMusicStream(m);
+        looping.Add(clip.filePath);
+    }
+
+    public void StopLoop(AudioClip clip)
+    {
+        if (!looping.Remove(clip.filePath)) return;
+        if (loops.TryGetValue(clip.filePath, out var m)) Raylib_cs.Raylib.StopMusicStream(m);
+    }
+
     public void PauseMusic()
     {
         if (current is not { } m || paused) return;
@@ -147,6 +182,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Update()
     {
         if (current is { } m && !paused) Raylib_cs.Raylib.UpdateMusicStream(m);
+        foreach (var path in looping) Raylib_cs.Raylib.UpdateMusicStream(loops[path]);
     }
 
     void Warn(string key, string message)
@@ -167,6 +203,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         loaded.Clear();
         foreach (var m in music.Values) Raylib_cs.Raylib.UnloadMusicStream(m);
         music.Clear();
+        foreach (var m in loops.Values) Raylib_cs.Raylib.UnloadMusicStream(m);
+        loops.Clear();
+        looping.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

@@ -155,6 +155,9 @@ public sealed class Man : Behaviour
         }
     }
 
+    /// <summary>The fuse is lit and still burning (neither saved nor exploded).</summary>
+    public bool isBurning => tweener != null && tweener.IsActive() && !exploded;
+
     /// <summary>The head is on screen.</summary>
     public bool isInScreen() => head != null && FailDetector.isInScreen(head.transform.position);
 

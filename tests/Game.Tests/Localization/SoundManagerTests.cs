@@ -98,6 +98,8 @@ public class SoundManagerTests
             onStart();
             inner.PlayMusic(clip, loop, volume);
         }
+        public void PlayLoop(AudioClip clip, float volume = 1f) => inner.PlayLoop(clip, volume);
+        public void StopLoop(AudioClip clip) => inner.StopLoop(clip);
         public void PauseMusic() => inner.PauseMusic();
         public void ResumeMusic() => inner.ResumeMusic();
         public void StopMusic() => inner.StopMusic();
