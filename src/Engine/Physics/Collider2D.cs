@@ -128,7 +128,9 @@ public abstract class Collider2D : Behaviour
             {
                 input.ProxyA = new DistanceProxy(f.Shape, i);
                 nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var output, out _, input);
-                best = Math.Min(best, output.Distance);
+                // A circle's radius is its size; a polygon's or edge's is the solver's thin skin, not part of the shape.
+                float skin = f.Shape.ShapeType == ShapeType.Circle ? 0f : f.Shape.Radius;
+                best = Math.Min(best, output.Distance + skin);
             }
         }
         return best;

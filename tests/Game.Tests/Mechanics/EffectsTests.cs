@@ -117,4 +117,25 @@ public sealed class EffectsTests : IDisposable
         test.Host.RunFrames(1);
         Assert.Equal(plays, sound.soundPlayed);
     }
+
+    [Theory]
+    // the shipped loose block's collider, the height it is let go from above the floor → what is heard
+    [InlineData(1f, 1f, 2.5f, "crateImpact")]
+    [InlineData(3f, 0.3f, 2.5f, "plankImpact")]
+    [InlineData(1f, 1f, 0.01f, "")]            // set down, not dropped: too soft to hear
+    public void A_falling_crate_thuds_and_a_plank_clacks_once_when_they_land(float w, float h, float drop, string heard)
+    {
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0, -5.5f, 0);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
+        var block = Prefabs.Instantiate("Blocks/dynamic")!;
+        block.GetComponent<BoxCollider2D>()!.size = new Vector2(w, h);
+        block.transform.position = new Vector3(0, -5f + h / 2 + drop, 0);
+
+        test.Host.RunFrames(150);
+
+        var knocks = test.Audio.Played.Where(n => n.EndsWith("Impact")).ToArray();
+        Assert.Equal(heard == "" ? [] : new[] { heard }, knocks.Distinct());
+        Assert.InRange(knocks.Length, 0, 3); // a bounce or two may knock again, but no drumming
+    }
 }

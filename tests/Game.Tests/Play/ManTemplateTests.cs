@@ -105,4 +105,27 @@ public class ManTemplateTests
         f.Run(1.6f);
         Assert.Equal(DialogType.lose, f.OpenDialog);
     }
+
+    [Fact]
+    public void The_fuse_sizzles_while_it_burns_falls_silent_while_frozen_and_stops_when_he_is_saved()
+    {
+        using var f = Level(total: 20);
+        f.Run(0.5f);
+        Assert.Empty(f.Test.Audio.Looping);
+        f.Man.startCountdown();
+        f.Run(0.2f);
+        Assert.Equal(["fuseSizzle"], f.Test.Audio.Looping);
+
+        Time.timeScale = 0f;
+        f.Run(0.2f);
+        Assert.Empty(f.Test.Audio.Looping);
+        Time.timeScale = 1f;
+        f.Run(0.2f);
+        Assert.Equal(["fuseSizzle"], f.Test.Audio.Looping);
+
+        RainAbove(f.Head.transform.position);
+        Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
+        f.Run(0.1f);
+        Assert.Empty(f.Test.Audio.Looping);
+    }
 }
