@@ -88,7 +88,7 @@ public class ManTemplateTests
     }
 
     [Fact]
-    public void Left_alone_the_fuse_burns_down_the_man_explodes_and_the_fail_dialog_opens()
+    public void Left_alone_the_fuse_burns_down_the_man_explodes_the_screen_shakes_and_the_fail_dialog_opens()
     {
         using var f = Level(total: 3);
         f.Run(0.5f);
@@ -98,9 +98,13 @@ public class ManTemplateTests
         Assert.True(Vector3.Distance(leadStart, f.Lead.transform.position) > 0.2f, "the lead burns towards the bomb");
         var torsoBefore = f.Man.transform.Find("torso")!.position;
 
+        var cameraAt = f.Camera.transform.position;
         Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
         Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom"));
+        f.Host.RunFrames(3);
+        Assert.NotEqual(cameraAt, f.Camera.transform.position); // the screen shakes
         f.Run(0.5f);
+        Assert.Equal(cameraAt, f.Camera.transform.position);    // and comes back exactly
         Assert.True(Vector3.Distance(f.Head.transform.position, torsoBefore) > 1.5f, "the head was blown away");
         f.Run(1.6f);
         Assert.Equal(DialogType.lose, f.OpenDialog);
