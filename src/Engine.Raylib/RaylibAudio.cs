@@ -99,22 +99,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
     {
         StopMusic();
-        if (!music.TryGetValue(clip.filePath, out var m))
-        {
-            string path = SpriteTextures.Resolve(clip.filePath);
-            if (!File.Exists(path))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' not found; music '{clip.name}' stays silent");
-                return;
-            }
-            m = Raylib_cs.Raylib.LoadMusicStream(path);
-            if (!Raylib_cs.Raylib.IsMusicValid(m))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; music '{clip.name}' stays silent");
-                return;
-            }
-            music[clip.filePath] = m;
-        }
+        if (!StreamOf(clip, music, "music", out var m)) return;
         m.Looping = loop;
         music[clip.filePath] = m;
         Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
@@ -124,26 +109,32 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         paused = false;
     }
 
+    /// <summary>The clip's stream from <paramref name="cache"/>, loaded on first use; false (warned once) when it cannot be read.</summary>
+    bool StreamOf(AudioClip clip, Dictionary<string, Music> cache, string what, out Music m)
+    {
+        if (cache.TryGetValue(clip.filePath, out m)) return true;
+        string path = SpriteTextures.Resolve(clip.filePath);
+        if (!File.Exists(path))
+        {
+            Warn(clip.filePath, $"audio: '{clip.filePath}' not found; {what} '{clip.name}' stays silent");
+            return false;
+        }
+        m = Raylib_cs.Raylib.LoadMusicStream(path);
+        if (!Raylib_cs.Raylib.IsMusicValid(m))
+        {
+            Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; {what} '{clip.name}' stays silent");
+            return false;
+        }
+        cache[clip.filePath] = m;
+        return true;
+    }
+
     public void PlayLoop(AudioClip clip, float volume = 1f)
     {
         if (looping.Contains(clip.filePath)) return;
-        if (!loops.TryGetValue(clip.filePath, out var m))
-        {
-            string path = SpriteTextures.Resolve(clip.filePath);
-            if (!File.Exists(path))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' not found; loop '{clip.name}' stays silent");
-                return;
-            }
-            m = Raylib_cs.Raylib.LoadMusicStream(path);
-            if (!Raylib_cs.Raylib.IsMusicValid(m))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; loop '{clip.name}' stays silent");
-                return;
-            }
-            m.Looping = true;
-            loops[clip.filePath] = m;
-        }
+        if (!StreamOf(clip, loops, "loop", out var m)) return;
+        m.Looping = true;
+        loops[clip.filePath] = m;
         Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
         Raylib_cs.Raylib.SeekMusicStream(m, 0f);
         Raylib_cs.Raylib.PlayMusicStream(m);
