@@ -38,7 +38,7 @@ public sealed class Man : Behaviour
 
     /// <summary>How long and how hard (units) the explosion shakes the screen.</summary>
     const float ShakeSeconds = 0.45f;
-    const float ShakeStrength = 0.22f;
+    const float ShakeStrength = 0.18f;
 
     [Runtime] public Vector3 leadOrgPos;
     [Runtime] public Tween? tweener;
