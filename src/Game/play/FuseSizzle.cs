@@ -10,6 +10,8 @@ public sealed class FuseSizzle : Behaviour
 {
     [Runtime] Man? man;
     [Runtime] bool sounding;
+    // The player that started the loop; gone with the host, and then there is nothing left to stop.
+    [Runtime] SoundManager? player;
 
     public override void Start() => man = GetComponentInParent<Man>();
 
@@ -23,7 +25,14 @@ public sealed class FuseSizzle : Behaviour
     {
         if (on == sounding) return;
         sounding = on;
-        if (on) SoundManager.Instance.playLoop(SoundManager.Sound.fuseSizzle);
-        else SoundManager.Instance.stopLoop(SoundManager.Sound.fuseSizzle);
+        if (on)
+        {
+            player = SoundManager.Instance;
+            player.playLoop(SoundManager.Sound.fuseSizzle);
+        }
+        else if (player != null)
+        {
+            player.stopLoop(SoundManager.Sound.fuseSizzle);
+        }
     }
 }

@@ -71,6 +71,8 @@ public class ManTemplateTests
         f.Man.startCountdown();
         f.Run(1f);
         Assert.Equal("Man/man0/head_worried", HeadSprite(f));
+        MessageManager.instance.Publish(MessageManager.Event.MAN_CHANGE); // a skin change keeps the mood
+        Assert.Equal("Man/man0/head_worried", HeadSprite(f));
         RainAbove(f.Head.transform.position);
 
         Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
