@@ -99,14 +99,21 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
     {
         StopMusic();
-        if (!StreamOf(clip, music, "music", out var m)) return;
+        if (!StartStream(clip, music, "music", loop, volume, out var m)) return;
+        current = m;
+        paused = false;
+    }
+
+    /// <summary>Plays the clip's stream from its start; false when it cannot be read.</summary>
+    bool StartStream(AudioClip clip, Dictionary<string, Music> cache, string what, bool loop, float volume, out Music m)
+    {
+        if (!StreamOf(clip, cache, what, out m)) return false;
         m.Looping = loop;
-        music[clip.filePath] = m;
+        cache[clip.filePath] = m;
         Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
         Raylib_cs.Raylib.SeekMusicStream(m, 0f);
         Raylib_cs.Raylib.PlayMusicStream(m);
-        current = m;
-        paused = false;
+        return true;
     }
 
     /// <summary>The clip's stream from <paramref name="cache"/>, loaded on first use; false (warned once) when it cannot be read.</summary>
@@ -132,13 +139,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void PlayLoop(AudioClip clip, float volume = 1f)
     {
         if (looping.Contains(clip.filePath)) return;
-        if (!StreamOf(clip, loops, "loop", out var m)) return;
-        m.Looping = true;
-        loops[clip.filePath] = m;
-        Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
-        Raylib_cs.Raylib.SeekMusicStream(m, 0f);
-        Raylib_cs.Raylib.PlayMusicStream(m);
-        looping.Add(clip.filePath);
+        if (StartStream(clip, loops, "loop", loop: true, volume, out _)) looping.Add(clip.filePath);
     }
 
     public void StopLoop(AudioClip clip)
