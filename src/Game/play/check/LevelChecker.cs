@@ -249,6 +249,8 @@ public static class LevelChecker
             var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
             var play = PlayOnce(scene, plan, fuse);
             report.randomPlays++;
+            if (Environment.GetEnvironmentVariable("GATE_TRACE") == "1")
+                Console.Error.WriteLine($"  {k}: {string.Join(" ", plan.Select(t => t.index + "@" + Seconds(t.time)))} -> {Outcome(play)} last tap {Seconds(play.lastTapAt)} out {play.OutOfMoves}");
             if (play.end == PlayEnd.Won) report.randomWins++;
             else if (play.end == PlayEnd.ManLeft) AddManLeft(report, play, $"random play {k + 1}");
             else if (play.OutOfMoves) delays.Add(play.endAt - play.lastTapAt);
