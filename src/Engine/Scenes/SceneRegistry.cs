@@ -184,6 +184,8 @@ public sealed class SceneRegistry
         foreach (var root in old.roots.ToArray()) host.DestroyNow(root);
         old.roots.Clear();
         old.isLoaded = false;
+        // A scene change is a quiet moment: fold the settings log into the file so little lives only in the log.
+        KeyValueStore.Current.Save();
 
         var scene = new Scene(name);
         Active = scene;
