@@ -15,6 +15,9 @@ public static class LevelChecker
     /// <summary>The random seed of every run, so a level behaves the same on every machine and every run.</summary>
     public const int Seed = 20261223;
 
+    /// <summary>A designer's aid: with FUSEOUT_CHECK_TRACE=1 every random play is written to the error output.</summary>
+    static readonly bool Trace = Environment.GetEnvironmentVariable("FUSEOUT_CHECK_TRACE") == "1";
+
     /// <summary>By then the man must stand still: a level starts calm.</summary>
     const float SettleTime = 1f;
 
@@ -249,8 +252,7 @@ public static class LevelChecker
             var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
             var play = PlayOnce(scene, plan, fuse);
             report.randomPlays++;
-            if (Environment.GetEnvironmentVariable("GATE_TRACE") == "1")
-                Console.Error.WriteLine($"  {k}: {string.Join(" ", plan.Select(t => t.index + "@" + Seconds(t.time)))} -> {Outcome(play)} last tap {Seconds(play.lastTapAt)} out {play.OutOfMoves}");
+            if (Trace) Console.Error.WriteLine($"{scene} random play {k + 1}: {Taps(plan)}: {Outcome(play)}");
             if (play.end == PlayEnd.Won) report.randomWins++;
             else if (play.end == PlayEnd.ManLeft) AddManLeft(report, play, $"random play {k + 1}");
             else if (play.OutOfMoves) delays.Add(play.endAt - play.lastTapAt);
@@ -290,6 +292,9 @@ public static class LevelChecker
         PlayEnd.ManLeft => $"the man left the screen at {Seconds(play.endAt)} s",
         _ => "nothing decided",
     };
+
+    /// <summary>"2@1.25 0@3.10": clickable number at seconds since the load.</summary>
+    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => $"{t.index}@{Seconds(t.time)}"));
 
     static string Shift(float s)
         => (MathF.Abs(s).ToString("0.###", CultureInfo.InvariantCulture)) + (s < 0 ? " s earlier" : " s later");
