@@ -54,24 +54,7 @@ public sealed class LevelGateTests : IDisposable
     static string Hints(params (float time, int index)[] steps)
         => "{\"hints\":[" + string.Join(",", steps.Select(s => $"{{\"time\":{s.time.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"index\":{s.index}}}")) + "]}";
 
-    /// <summary>Section "g" holding exactly the given levels, over the built templates and art.</summary>
-    void UseLevels(params (string scene, string hints)[] levels)
-    {
-        var files = new List<(string, string)>
-        {
-            ("LevelConfig/sectionConfig", "{\"unlockStarCount\":0,\"name\":\"g\",\"sceneName\":[" + string.Join(",", levels.Select((_, i) => i + 1)) + "]}\n"),
-        };
-        for (int i = 0; i < levels.Length; i++)
-        {
-            files.Add(($"Scenes/g_{i + 1}.json", levels[i].scene));
-            files.Add(($"Hints/Release/g/g_{i + 1}", levels[i].hints));
-        }
-        test.UseResources(files.ToArray());
-        foreach (var entry in new DirectoryInfo(GameTestHost.BuiltResources).EnumerateFileSystemInfos())
-            if (entry.Name is not ("Scenes" or "Hints" or "LevelConfig"))
-                Directory.CreateSymbolicLink(Path.Combine(test.ResourcesRoot, entry.Name), entry.FullName);
-        Resources.ClearCache();
-    }
+    void UseLevels(params (string scene, string hints)[] levels) => FixtureLevels.Use(test, levels);
 
     static LevelReport Check(string scene) => LevelChecker.Check(LevelChecker.Levels([scene], out _).Single());
 
