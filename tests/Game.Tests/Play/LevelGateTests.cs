@@ -1,5 +1,6 @@
 using FuseOut.Engine;
 using FuseOut.Game;
+using static FuseOut.Tests.Play.FixtureLevels;
 
 namespace FuseOut.Tests.Play;
 
@@ -9,9 +10,8 @@ namespace FuseOut.Tests.Play;
 /// </summary>
 public sealed class LevelGateTests : IDisposable
 {
-    const string Ground = """{ "name": "ground", "prefab": "Blocks/static", "position": [0, -6.5], "components": [ { "type": "SpriteRenderer", "size": [10.8, 2] }, { "type": "BoxCollider2D", "size": [10.8, 2] } ] }""";
-    const string Roof = """{ "name": "roof", "prefab": "Blocks/tap", "position": [-0.3, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.7] }, { "type": "BoxCollider2D", "size": [3.2, 0.7] } ] }""";
-    const string Flag = """{ "name": "flag", "prefab": "Blocks/tap", "position": [4.2, 0], "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] }""";
+    static readonly string Roof = Block("roof", "Blocks/tap", -0.3f, -1.2f, 3.2f, 0.7f);
+    static readonly string Flag = Block("flag", "Blocks/tap", 4.2f, 0, 0.8f, 0.8f);
     const string Cloud = """{ "name": "cloud", "prefab": "Cloud/cloud", "position": [-0.3, 4.2] }""";
     const string ManAt = """{ "name": "Man", "prefab": "Man/man", "position": [-0.6, -5.5] }""";
 
@@ -80,7 +80,7 @@ public sealed class LevelGateTests : IDisposable
     {
         // The flag lights the fuse at 1 s; the roof's tap at 2 s lets the rain in just inside the three-star
         // span, so the same tap a little later earns two.
-        const string level = ManAt + "," + Roof + "," + Cloud + "," + Flag;
+        string level = ManAt + "," + Roof + "," + Cloud + "," + Flag;
         UseLevels((Scene("g_1", 30, level), Hints((1f, 1), (2f, 0))));
         float wonAt = Check("g_1").wonAt;
         UseLevels((Scene("g_1", wonAt + 0.02f, level), Hints((1f, 1), (2f, 0))));

@@ -1,5 +1,6 @@
 using FuseOut.Engine;
 using FuseOut.Game;
+using static FuseOut.Tests.Play.FixtureLevels;
 
 namespace FuseOut.Tests.Play;
 
@@ -9,17 +10,15 @@ namespace FuseOut.Tests.Play;
 /// </summary>
 public sealed class NoWayOutDetectorTests : IDisposable
 {
-    const string Ground = """{ "name": "ground", "prefab": "Blocks/static", "position": [0, -6.5], "components": [ { "type": "SpriteRenderer", "size": [10.8, 2] }, { "type": "BoxCollider2D", "size": [10.8, 2] } ] }""";
-    const string Stone = """{ "name": "stone", "prefab": "Blocks/static", "position": [-0.3, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.6] }, { "type": "BoxCollider2D", "size": [3.2, 0.6] } ] }""";
-    const string Roof = """{ "name": "roof", "prefab": "Blocks/tap", "position": [-0.3, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.6] }, { "type": "BoxCollider2D", "size": [3.2, 0.6] } ] }""";
+    static readonly string Stone = Block("stone", "Blocks/static", -0.3f, -1.2f, 3.2f, 0.6f);
+    static readonly string Roof = Block("roof", "Blocks/tap", -0.3f, -1.2f, 3.2f, 0.6f);
     const string Glass = """{ "name": "glass", "prefab": "Switch/block", "position": [-1.9, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.5] }, { "type": "BoxCollider2D", "size": [3.2, 0.5], "offset": [1.6, 0] } ] }""";
     // A loose board over his head, resting on two stone pegs beside it.
-    const string Board = """
-        { "name": "pegLeft", "prefab": "Blocks/static", "position": [-2.4, -1.6], "components": [ { "type": "SpriteRenderer", "size": [0.4, 0.4] }, { "type": "BoxCollider2D", "size": [0.4, 0.4] } ] },
-        { "name": "pegRight", "prefab": "Blocks/static", "position": [1.2, -1.6], "components": [ { "type": "SpriteRenderer", "size": [0.4, 0.4] }, { "type": "BoxCollider2D", "size": [0.4, 0.4] } ] },
-        { "name": "board", "prefab": "Blocks/dynamic", "position": [-0.6, -1.2], "components": [ { "type": "SpriteRenderer", "size": [4.4, 0.4] }, { "type": "BoxCollider2D", "size": [4.4, 0.4] } ] }
-        """;
-    const string Step = """{ "name": "step", "prefab": "Blocks/tap", "position": [-0.6, -5.25], "components": [ { "type": "SpriteRenderer", "size": [1.6, 0.5] }, { "type": "BoxCollider2D", "size": [1.6, 0.5] } ] }""";
+    static readonly string Board = string.Join(",",
+        Block("pegLeft", "Blocks/static", -2.4f, -1.6f, 0.4f, 0.4f),
+        Block("pegRight", "Blocks/static", 1.2f, -1.6f, 0.4f, 0.4f),
+        Block("board", "Blocks/dynamic", -0.6f, -1.2f, 4.4f, 0.4f));
+    static readonly string Step = Block("step", "Blocks/tap", -0.6f, -5.25f, 1.6f, 0.5f);
 
     readonly GameTestHost test = GameTestHost.Create();
 
@@ -53,10 +52,9 @@ public sealed class NoWayOutDetectorTests : IDisposable
     [MemberData(nameof(Cases))]
     public void The_man_is_lost_when_he_is_gone_or_no_way_to_the_rain_is_left(Case c)
     {
-        string f(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string sprites = string.Join(",", new[] { Ground, c.cover,
-            $$"""{ "name": "Man", "prefab": "Man/man", "position": [-0.6, {{f(c.manY)}}] }""",
-            $$"""{ "name": "cloud", "prefab": "Cloud/cloud", "position": [{{f(c.cloudX)}}, 4.2] }""" }.Where(s => s.Length > 0));
+            $$"""{ "name": "Man", "prefab": "Man/man", "position": [-0.6, {{F(c.manY)}}] }""",
+            $$"""{ "name": "cloud", "prefab": "Cloud/cloud", "position": [{{F(c.cloudX)}}, 4.2] }""" }.Where(s => s.Length > 0));
         FixtureLevels.Use(test, ($$"""
             { "name": "g_1", "objects": [
               { "prefab": "Level/frame", "overrides": { "GameController": { "components": [ { "type": "TimeLimit", "Time3": 5, "Time2": 5, "Time1": 5 } ] } } },
