@@ -226,10 +226,11 @@ public static class LevelChecker
         }
 
         string? firstLoss = null;
-        foreach (var (plan, what) in tries)
+        for (int t = 0; t < tries.Count; t++)
         {
+            var (plan, what) = tries[t];
             plan.Sort((a, b) => a.time.CompareTo(b.time));
-            var play = PlayOnce(scene, plan, fuse);
+            var play = PlayOnce(scene, plan, fuse, Seed + 1 + t);
             report.timingTried++;
             if (play.WonWithThreeStars) report.timingWon++;
             else firstLoss ??= $"{what}: {Outcome(play)}";
@@ -250,7 +251,7 @@ public static class LevelChecker
         for (int k = 0; k < GateLimits.RandomPlays; k++)
         {
             var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
-            var play = PlayOnce(scene, plan, fuse);
+            var play = PlayOnce(scene, plan, fuse, Seed + 1000 + k);
             report.randomPlays++;
             if (Trace) Console.Error.WriteLine($"{scene} random play {k + 1}: {Taps(plan)}: {Outcome(play)}");
             if (play.end == PlayEnd.Won) report.randomWins++;
@@ -271,10 +272,14 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>One play of the plan in a fresh run, until its outcome shows or the fuse is surely through.</summary>
-    static PlayResult PlayOnce(string scene, List<PlannedTap> plan, float fuse)
+    /// <summary>
+    /// One play of the plan in a fresh run, until its outcome shows or the fuse is surely through. Each play has a
+    /// random seed of its own: the rain's drops fall differently every time in a window too, and a solution that
+    /// wins only with one pattern of drops is luck.
+    /// </summary>
+    static PlayResult PlayOnce(string scene, List<PlannedTap> plan, float fuse, int seed)
     {
-        using var run = LevelRun.Start(scene, Seed);
+        using var run = LevelRun.Start(scene, seed);
         float until = (plan.Count > 0 ? plan[^1].time : 0f) + fuse + GateLimits.Margin;
         return run.Play(plan, until, GateLimits.OutOfViewGrace);
     }
