@@ -194,7 +194,7 @@ public static class LevelChecker
 
         var play = run.Play([], run.TimeSinceLoad + limit.total + GateLimits.Margin, GateLimits.OutOfViewGrace);
         if (play.end == PlayEnd.ManLeft) return $"the solution drops the man out of view at {Seconds(play.endAt)} s";
-        if (play.end != PlayEnd.Won) return "the solution does not win";
+        if (play.end != PlayEnd.Won) return $"the solution does not win ({Outcome(play)})";
         report.stars = play.stars;
         report.wonAt = run.Controller?.timeUsed ?? 0f;
         report.taps = hints.hints.Count;
