@@ -66,6 +66,19 @@ public static class WindowRunner
     static int Loop(EngineHost host, RaylibWindow window, WindowOptions options)
     {
         var clock = Stopwatch.StartNew();
+        int frames = 0;
+        try
+        {
+            return Frames(host, window, options, clock, ref frames);
+        }
+        finally
+        {
+            Log.Info($"window: {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+    }
+
+    static int Frames(EngineHost host, RaylibWindow window, WindowOptions options, Stopwatch clock, ref int frames)
+    {
         double last = 0;
         int fps = host.Time.targetFrameRate;
         bool first = true;
@@ -87,6 +100,7 @@ public static class WindowRunner
 
             bool shoot = options.screenshotPath != null && clock.Elapsed.TotalSeconds >= (options.screenshotAtSeconds ?? 0f);
             bool written = window.Present(shoot ? options.screenshotPath : null);
+            frames++;
             if (first)
             {
                 first = false;
