@@ -146,6 +146,38 @@ public sealed class RaylibWindow : IDisposable
 
     (int x, int y, int width, int height)? windowed;
 
+    /// <summary>The desktop's monitors, each as its place and size in screen pixels.</summary>
+    public static List<RectInt> Monitors()
+    {
+        var list = new List<RectInt>();
+        int n = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
+            int w = Raylib_cs.Raylib.GetMonitorWidth(i), h = Raylib_cs.Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new RectInt((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>Puts the (windowed) window at a size and place on the desktop.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        UpdateSize();
+    }
+
+    bool handCursor;
+
+    /// <summary>The pointing hand or the arrow; only a change reaches the system.</summary>
+    public void SetHandCursor(bool hand)
+    {
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib_cs.Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     /// <summary>The size and place the window has when not fullscreen (what is remembered for the next start).</summary>
     public (int x, int y, int width, int height) WindowedPlacement => IsFullscreen && windowed is { } w ? w : Placement;
 
