@@ -30,6 +30,9 @@ public class Dialog : Behaviour
 
     public bool closeOnBack = true;
 
+    /// <summary>The button Enter or Space presses: the dialog's main action. None leaves those keys alone.</summary>
+    public Button? mainButton;
+
     /// <summary>Why the dialog was asked for (subclasses read it, e.g. where the shop was opened from).</summary>
     public string from = "";
 
@@ -56,12 +59,19 @@ public class Dialog : Behaviour
 
     public override void Update()
     {
-        // Runs at time scale 0 too; the back key belongs to the dialog on top only.
-        if (!closeOnBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        // Runs at time scale 0 too; the keys belong to the dialog on top only.
+        bool back = closeOnBack && Input.GetKeyDown(KeyCode.Escape);
+        bool confirm = mainButton != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space));
+        if (!back && !confirm) return;
         var controller = DialogController.instance;
         if (controller == null || !controller.isTopDialog(dialogType)) return;
-        if (!DialogController.TryConsumeBack()) return;
-        OnBackPressed();
+        if (back)
+        {
+            if (DialogController.TryConsumeBack()) OnBackPressed();
+            return;
+        }
+        if (mainButton!.isActiveAndEnabled && mainButton.IsInteractable() && DialogController.TryConsumeConfirm())
+            mainButton.onClick.Invoke();
     }
 
     public virtual void Show()
