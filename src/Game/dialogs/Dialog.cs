@@ -55,6 +55,30 @@ public class Dialog : Behaviour
     {
         onDialogCompleteClosed += OnDialogCompleteClosed;
         // The dialog's canvas is a screen overlay here: it needs no camera of its own.
+        ShareLabelSize();
+    }
+
+    // The labels of the dialog's buttons, which draw at one size.
+    [Runtime] List<Text>? buttonLabels;
+
+    public override void LateUpdate() => ShareLabelSize();
+
+    /// <summary>
+    /// The buttons of one dialog show their labels at one size, the largest that every label fits at in this
+    /// language, so a long word on one button does not leave it smaller than its neighbours.
+    /// </summary>
+    void ShareLabelSize()
+    {
+        if (buttonLabels == null)
+        {
+            buttonLabels = new List<Text>();
+            foreach (var button in GetComponentsInChildren<Button>(true))
+                foreach (var label in button.GetComponentsInChildren<Text>(true))
+                    // A text that is itself the button (a tappable title) is no button label.
+                    if (label.gameObject != button.gameObject && label.resizeTextForBestFit && !buttonLabels.Contains(label))
+                        buttonLabels.Add(label);
+        }
+        Text.ShareFittedSize(buttonLabels);
     }
 
     public override void Update()
