@@ -13,7 +13,7 @@ namespace FuseOut.Engine.Raylib;
 /// </summary>
 public sealed class RaylibDrawContext : IDrawContext, IDisposable
 {
-    readonly RaylibWindow window;
+    readonly RaylibWindow? window;
     readonly SpriteTextures textures = new();
     readonly List<int> triangles = new();
     readonly List<int> scratch = new();
@@ -29,13 +29,21 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     int screenDepth;
     bool inFrame;
 
-    public RaylibDrawContext(RaylibWindow window, string? fontDirectory = null)
+    public RaylibDrawContext(RaylibWindow window, string? fontDirectory = null) : this(fontDirectory, window) { }
+
+    public RaylibFonts Fonts { get; }
+
+    /// <summary>
+    /// A context that measures text with the game's real fonts and draws nothing, so layout can be checked
+    /// without drawing; the fonts still need a graphics context (any window, hidden will do).
+    /// </summary>
+    public static RaylibDrawContext ForMeasuring(string? fontDirectory = null) => new(fontDirectory, null);
+
+    RaylibDrawContext(string? fontDirectory, RaylibWindow? window)
     {
         this.window = window;
         Fonts = new RaylibFonts(fontDirectory ?? RaylibFonts.DefaultDirectory);
     }
-
-    public RaylibFonts Fonts { get; }
 
     /// <summary>Primitives drawn in the last frame (for benchmarks and checks).</summary>
     public int DrawCount { get; private set; }
@@ -47,6 +55,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     public void BeginFrame(Vector2 cameraCenter, float orthographicSize, Engine.Color background)
     {
         if (inFrame) EndFrame();
+        if (window == null) return;
         window.BeginPicture(background);
         var picture = window.Picture;
         pictureScale = picture.scale;
@@ -72,7 +81,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         if (!inFrame) return;
         clips.Clear();
         Raylib_cs.Raylib.EndScissorMode();
-        window.EndPicture();
+        window?.EndPicture();
         inFrame = false;
         // Between frames (layout in Update) text is measured in screen pixels.
         screenDepth = 0;
