@@ -15,6 +15,9 @@ namespace FuseOut.Game;
 public sealed class DialogController : Behaviour
 {
     public const string TEMPLATE_FOLDER = "Dialogs/";
+
+    /// <summary>The sorting order of every dialog template's canvas: above the scenes' interfaces.</summary>
+    public const int DialogLayer = 100;
     const int OverCurrentStep = 20;
 
     static readonly PerHost<DialogController> latest = new();
