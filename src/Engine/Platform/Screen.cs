@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FuseOut.Engine;
 
 /// <summary>
@@ -14,5 +16,17 @@ public static class Screen
 
     public static int height { get; set; } = DefaultHeight;
 
-    public static bool fullScreen { get; set; }
+    // Per host: a test's game going fullscreen must not change what another host's game sees.
+    static readonly ConditionalWeakTable<EngineHost, object> fullScreenHosts = new();
+
+    public static bool fullScreen
+    {
+        get => EngineHost.HasCurrent && fullScreenHosts.TryGetValue(EngineHost.Current, out _);
+        set
+        {
+            if (!EngineHost.HasCurrent) return;
+            if (value) fullScreenHosts.AddOrUpdate(EngineHost.Current, fullScreenHosts);
+            else fullScreenHosts.Remove(EngineHost.Current);
+        }
+    }
 }
