@@ -1,4 +1,6 @@
+using System.Numerics;
 using FuseOut.Engine;
+using FuseOut.Engine.UI;
 using FuseOut.Game;
 
 namespace FuseOut.Tests.Flow;
@@ -94,4 +96,44 @@ public class DesktopKeysTests
         f.RunUntilSettledIn("Home");
         Assert.Null(Top);
     }
+}
+
+/// <summary>The mouse cursor turns to a hand over what a tap would act on, and only there.</summary>
+public class HandCursorTests
+{
+    static bool HandAt(FlowFixture f, Vector2 topLeftPoint)
+    {
+        f.Host.Input.InjectPointer(topLeftPoint, false);
+        f.Step(2);
+        return Cursor.hand;
+    }
+
+    static Vector2 OnScreen(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, Camera.ReferenceHeight - s.Y);
+    }
+
+    [Fact]
+    public void A_hand_over_buttons_and_tappable_blocks_an_arrow_over_the_sky_and_under_a_dialog()
+    {
+        using var f = new FlowFixture();
+        LevelManager.levelIndex = 2;
+        f.OpenSettled("shower_3");
+        f.Step(30);
+        var block = f.FindAll<FuseOut.Engine.Physics.Collider2D>().First(c => c.CompareTag(ClickDismiss.ClickableTag) && c.gameObject.activeInHierarchy).gameObject;
+
+        Assert.True(HandAt(f, new Vector2(110, 130)), "the pause button");
+        Assert.True(HandAt(f, OnScreen(block.transform.position)), $"the tappable '{block.name}'");
+        Assert.False(HandAt(f, new Vector2(60, 900)), "the sky");
+
+        FindObjectOfGameController().onMenu();
+        f.Step(60);
+        Assert.False(HandAt(f, new Vector2(540, 640)), "the dialog's title");
+        Assert.False(HandAt(f, new Vector2(60, 900)), "the dimmed level around the dialog");
+        var resume = ((RectTransform)f.FindAll<Button>().Single(b => b.name == "Resume").transform).GetScreenRect();
+        Assert.True(HandAt(f, new Vector2(resume.x + resume.width / 2, resume.y + resume.height / 2)), "the dialog's button");
+    }
+
+    static GameController FindObjectOfGameController() => EngineObject.FindObjectOfType<GameController>()!;
 }
