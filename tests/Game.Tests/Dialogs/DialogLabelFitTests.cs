@@ -64,6 +64,31 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
+    /// <summary>Reference pixels between a label and the edge of the screen.</summary>
+    const float ScreenMargin = 24f;
+
+    /// <summary>The hint button sits in the top right corner: its caption, HINT or SKIP, stays clear of the edge.</summary>
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_hint_buttons_caption_fits_and_keeps_clear_of_the_screens_edge(string language)
+    {
+        using var s = new ShippedDialogs();
+        using var fonts = RaylibDrawContext.ForMeasuring();
+        RenderModule.For(s.T.Host).Context = fonts;
+        LocalizationManager.Instance.setLanguage(language);
+        var hints = EngineObject.Instantiate(Prefabs.Load("Hints/levelHints")!);
+        var caption = hints.GetComponentsInChildren<Text>(true).Single(t => t.name == "Caption");
+        foreach (var key in new[] { "HINT", "SKIP" })
+        {
+            caption.text = LocalizationManager.Instance.getLocalizeString(key);
+            s.Seconds(0.1f);
+            var box = caption.rectTransform.GetCanvasRect();
+            var drawn = caption.DrawnLayout!.Value;
+            Assert.True(drawn.lines.Count == 1 && drawn.widths[0] <= box.width + 0.5f, $"'{caption.text}' does not fit its box of {box.width:0} px");
+            Assert.InRange(box.xMax, 0f, Canvas.ReferenceWidth - ScreenMargin);
+        }
+    }
+
     static IEnumerable<string> Check(Dialog dialog, string where)
     {
         var sizes = new HashSet<int>();
