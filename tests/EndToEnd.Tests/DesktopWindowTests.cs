@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace FuseOut.Tests;
 
 /// <summary>
@@ -12,23 +10,7 @@ public class DesktopWindowTests
     const string PausePanel = "#FFF8EC";
 
     static (Png png, string log, string data) Run(string scene, string? script, float at, string? data = null, string? window = "540x960")
-    {
-        Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
-        var dir = GameProcess.TempDir();
-        data ??= Path.Combine(dir, "data");
-        var png = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "--data-dir", data, "--scene", scene, "--screenshot", png, "--at", at.ToString(CultureInfo.InvariantCulture) };
-        if (window != null) args.AddRange(new[] { "--window", window });
-        if (script != null)
-        {
-            var file = Path.Combine(dir, "script.txt");
-            File.WriteAllText(file, script);
-            args.AddRange(new[] { "--script", file });
-        }
-        var r = GameProcess.Run(args);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        return (Png.Read(png), r.Stderr, data);
-    }
+        => GameProcess.Shoot(scene, window, script, at, data);
 
     [WindowFact]
     public void F11_fills_the_screen_and_brings_the_window_back()

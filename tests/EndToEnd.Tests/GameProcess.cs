@@ -74,6 +74,29 @@ public static class GameProcess
         }
     }
 
+    /// <summary>
+    /// Plays a scene in a window (with an input script, if any) until a screenshot at <paramref name="at"/> seconds;
+    /// returns the picture, the log and the data folder (a fresh one unless given).
+    /// </summary>
+    public static (Png png, string log, string data) Shoot(string scene, string? window, string? script, float at, string? data = null)
+    {
+        Assert.True(HasDisplay, "window tests need a display: run them under xvfb-run");
+        var dir = TempDir();
+        data ??= Path.Combine(dir, "data");
+        var png = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", data, "--scene", scene, "--screenshot", png, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (window != null) args.AddRange(new[] { "--window", window });
+        if (script != null)
+        {
+            var file = Path.Combine(dir, "script.txt");
+            File.WriteAllText(file, script);
+            args.AddRange(new[] { "--script", file });
+        }
+        var r = Run(args);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        return (Png.Read(png), r.Stderr, data);
+    }
+
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "fuseout-e2e-" + Guid.NewGuid().ToString("N")[..8]);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace FuseOut.Engine;
 
 /// <summary>
@@ -17,16 +15,11 @@ public static class Screen
     public static int height { get; set; } = DefaultHeight;
 
     // Per host: a test's game going fullscreen must not change what another host's game sees.
-    static readonly ConditionalWeakTable<EngineHost, object> fullScreenHosts = new();
+    static readonly PerHostFlag fullScreenFlag = new();
 
     public static bool fullScreen
     {
-        get => EngineHost.HasCurrent && fullScreenHosts.TryGetValue(EngineHost.Current, out _);
-        set
-        {
-            if (!EngineHost.HasCurrent) return;
-            if (value) fullScreenHosts.AddOrUpdate(EngineHost.Current, fullScreenHosts);
-            else fullScreenHosts.Remove(EngineHost.Current);
-        }
+        get => fullScreenFlag.Value;
+        set => fullScreenFlag.Value = value;
     }
 }
