@@ -12,18 +12,20 @@ namespace FuseOut.Game;
 /// </summary>
 public sealed class HandCursor : Behaviour
 {
-    // Asked again when the pointer moves, and now and then while it rests (the thing under it may go).
-    const int RecheckFrames = 10;
-
+    // Asked again only when something that decides it may have changed: the pointer moved or pressed (a tap
+    // takes a block away), a dialog opened or closed, the scene changed. A resting pointer costs nothing.
     [Runtime] Vector2 lastPointer = new(float.NaN);
-    [Runtime] int sinceCheck;
+    [Runtime] bool lastDialog;
+    [Runtime] Scene? lastScene;
 
     public override void Update()
     {
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        if (pointer == lastPointer && ++sinceCheck < RecheckFrames) return;
-        lastPointer = pointer;
-        sinceCheck = 0;
+        bool dialog = DialogController.instance is { } d && d.IsDialogShowing();
+        var scene = SceneManager.GetActiveScene();
+        if (pointer == lastPointer && dialog == lastDialog && ReferenceEquals(scene, lastScene)
+            && !Input.GetMouseButtonDown(0) && !Input.GetMouseButtonUp(0)) return;
+        (lastPointer, lastDialog, lastScene) = (pointer, dialog, scene);
         Cursor.hand = OverTappable(pointer);
     }
 
