@@ -42,23 +42,37 @@ public class DesktopWindowTests
         var dir = GameProcess.TempDir();
         var data = Path.Combine(dir, "data");
         var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "4" });
-        Thread.Sleep(2500);
-        string id = GameProcess.XDoTool("search", "--name", "Fuse Out").Split('\n')[0].Trim();
-        Assert.NotEqual("", id);
+        string id = WaitForWindow();
         GameProcess.XDoTool("windowsize", id, "600", "900");
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "3" });
-        Thread.Sleep(2000);
-        string geometry = GameProcess.XDoTool("search", "--name", "Fuse Out", "getwindowgeometry");
+        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow());
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
         Assert.Contains("Position: 100,50", geometry);
         Assert.Contains("Geometry: 600x900", geometry);
         var shot = Png.Read(Path.Combine(dir, "b.png"));
         Assert.Equal((600, 900), (shot.Width, shot.Height));
+    }
+
+    /// <summary>The game's window once it is up and placed (it is placed before its first frame), as xdotool names it.</summary>
+    static string WaitForWindow()
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            string id = GameProcess.XDoTool("search", "--name", "Fuse Out").Split('\n')[0].Trim();
+            if (id.Length > 0)
+            {
+                Thread.Sleep(700);
+                return id;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not appear in 30 s");
     }
 
     public static TheoryData<string> BadPlacements => new()
