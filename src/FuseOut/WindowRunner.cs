@@ -53,7 +53,7 @@ public static class WindowRunner
         render.Context = ctx;
         try
         {
-            return Loop(host, window, options, remembered);
+            return Loop(host, window, options, ref remembered);
         }
         finally
         {
@@ -115,7 +115,7 @@ public static class WindowRunner
         SyncScreen(window);
     }
 
-    static int Loop(EngineHost host, RaylibWindow window, WindowOptions options, WindowPlacement? remembered)
+    static int Loop(EngineHost host, RaylibWindow window, WindowOptions options, ref WindowPlacement? remembered)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
