@@ -58,28 +58,36 @@ public class Dialog : Behaviour
         ShareLabelSize();
     }
 
-    // The labels of the dialog's buttons, which draw at one size.
     [Runtime] List<Text>? buttonLabels;
 
     public override void LateUpdate() => ShareLabelSize();
 
     /// <summary>
-    /// The buttons of one dialog show their labels at one size, the largest that every label fits at in this
-    /// language, so a long word on one button does not leave it smaller than its neighbours.
+    /// The labels of the dialog's pill buttons (drawn with a "button_" sprite; round icon buttons, tiles and
+    /// counters are not): the best-fit texts below them, not a text that is itself the button.
     /// </summary>
-    void ShareLabelSize()
+    public IReadOnlyList<Text> ButtonLabels
     {
-        if (buttonLabels == null)
+        get
         {
+            if (buttonLabels != null) return buttonLabels;
             buttonLabels = new List<Text>();
             foreach (var button in GetComponentsInChildren<Button>(true))
+            {
+                if (button.GetComponent<Image>()?.sprite?.name.StartsWith("button_", StringComparison.Ordinal) != true) continue;
                 foreach (var label in button.GetComponentsInChildren<Text>(true))
-                    // A text that is itself the button (a tappable title) is no button label.
                     if (label.gameObject != button.gameObject && label.resizeTextForBestFit && !buttonLabels.Contains(label))
                         buttonLabels.Add(label);
+            }
+            return buttonLabels;
         }
-        Text.ShareFittedSize(buttonLabels);
     }
+
+    /// <summary>
+    /// The pill buttons of one dialog show their labels at one size, the largest that every label fits at in
+    /// this language, so a long word on one button does not leave it smaller than its neighbours.
+    /// </summary>
+    void ShareLabelSize() => Text.ShareFittedSize(ButtonLabels);
 
     public override void Update()
     {

@@ -6,8 +6,8 @@ using FuseOut.Game;
 namespace FuseOut.Tests.Dialogs;
 
 /// <summary>
-/// Every shipped dialog laid out in every language with the game's real fonts: each button label fits its
-/// box on one line, its box keeps a margin inside the button, and the buttons of one dialog share one size.
+/// Every shipped dialog laid out in every language with the game's real fonts: each pill button's label fits
+/// its box on one line, its box keeps a margin inside the button, and the buttons of one dialog share one size.
 /// The fonts need a graphics context, so a hidden window is open meanwhile (CI runs every test under Xvfb).
 /// </summary>
 public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindow>
@@ -33,11 +33,7 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
     /// <summary>Reference pixels between a label's box and its button's left and right edges (the round caps).</summary>
     const float SideMargin = 56f;
 
-    static readonly DialogType[] WithButtons =
-    [
-        DialogType.win, DialogType.lose, DialogType.pause, DialogType.starUnlockTip, DialogType.setting, DialogType.videoLoading,
-        DialogType.noInternet, DialogType.collectStar, DialogType.levelUnlockTip, DialogType.hintGuide, DialogType.hintDes, DialogType.quit,
-    ];
+    static readonly DialogType[] WithButtons = Enum.GetValues<DialogType>();
 
     public static TheoryData<string> Languages()
     {
@@ -92,23 +88,21 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
     static IEnumerable<string> Check(Dialog dialog, string where)
     {
         var sizes = new HashSet<int>();
-        foreach (var button in dialog.GetComponentsInChildren<Button>())
+        foreach (var label in dialog.ButtonLabels)
         {
+            if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text)) continue;
+            var button = label.GetComponentInParent<Button>()!;
             var buttonBox = ((RectTransform)button.transform).GetCanvasRect();
-            foreach (var label in button.GetComponentsInChildren<Text>())
-            {
-                if (label.gameObject == button.gameObject || string.IsNullOrEmpty(label.text)) continue;
-                string name = $"{where} '{label.text}' on {button.name}";
-                if (label.DrawnLayout is not { } drawn) { yield return $"{name}: never drawn"; continue; }
-                var box = label.rectTransform.GetCanvasRect();
-                sizes.Add(drawn.size);
-                if (drawn.lines.Count != 1) yield return $"{name}: {drawn.lines.Count} lines";
-                float widest = drawn.widths.Max();
-                if (widest > box.width + 0.5f) yield return $"{name}: {widest:0} px wide in a box of {box.width:0}";
-                if (drawn.lines.Count * drawn.lineHeight > box.height + 0.5f) yield return $"{name}: taller than its box";
-                if (box.xMin < buttonBox.xMin + SideMargin - 0.5f || box.xMax > buttonBox.xMax - SideMargin + 0.5f)
-                    yield return $"{name}: box {box.xMin:0}..{box.xMax:0} within {SideMargin} px of the button's edges {buttonBox.xMin:0}..{buttonBox.xMax:0}";
-            }
+            string name = $"{where} '{label.text}' on {button.name}";
+            if (label.DrawnLayout is not { } drawn) { yield return $"{name}: never drawn"; continue; }
+            var box = label.rectTransform.GetCanvasRect();
+            sizes.Add(drawn.size);
+            if (drawn.lines.Count != 1) yield return $"{name}: {drawn.lines.Count} lines";
+            float widest = drawn.widths.Max();
+            if (widest > box.width + 0.5f) yield return $"{name}: {widest:0} px wide in a box of {box.width:0}";
+            if (drawn.lines.Count * drawn.lineHeight > box.height + 0.5f) yield return $"{name}: taller than its box";
+            if (box.xMin < buttonBox.xMin + SideMargin - 0.5f || box.xMax > buttonBox.xMax - SideMargin + 0.5f)
+                yield return $"{name}: box {box.xMin:0}..{box.xMax:0} within {SideMargin} px of the button's edges {buttonBox.xMin:0}..{buttonBox.xMax:0}";
         }
         if (sizes.Count > 1) yield return $"{where}: button labels at {string.Join(", ", sizes.Order())} px";
     }
