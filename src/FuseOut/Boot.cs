@@ -14,6 +14,18 @@ public static class Boot
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         GameBoot.Install(host);
+        // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
+        if (StartupContent.FindDamage(host.Scenes.Source) is { } damage)
+        {
+            RepairScreen.Install(host, damage.file, damage.problem);
+            return host;
+        }
+        SceneManager.sceneLoadFailed += name =>
+        {
+            // Before the scene cover exists nothing else can take the player anywhere.
+            if (SceneAnimCoverManager.Instance == null && RepairScreen.DamagedFile == null && StartupContent.Scenes.Contains(name))
+                RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
+        };
         if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
@@ -45,7 +57,11 @@ public static class Boot
         screenshotPath = cl.ScreenshotPath,
         screenshotAtSeconds = cl.ScreenshotPath != null ? cl.ScreenshotAt ?? 2f : null,
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
+        fontDirectory = RepairScreen.DamagedFile != null ? Engine.Raylib.RaylibFonts.BuiltInOnly : null,
     };
+
+    /// <summary>The process's exit code once the window has closed: non-zero when the game could not start.</summary>
+    public static int ExitCode(int windowCode) => RepairScreen.DamagedFile != null ? RepairScreen.ExitCode : windowCode;
 
     public static void Shutdown() => EngineServices.Stop();
 }

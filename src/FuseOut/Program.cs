@@ -57,10 +57,10 @@ public static class Program
                 host.Frame(1f / 60f);
             }
             Boot.Shutdown();
-            return 0;
+            return Boot.ExitCode(0);
         }
         int code = WindowRunner.Run(host, Boot.WindowOptionsFor(cl, script));
         Boot.Shutdown();
-        return code;
+        return Boot.ExitCode(code);
     }
 }

@@ -21,7 +21,8 @@ public static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null)
+    /// <summary>Runs the built game, or the copy at <paramref name="executable"/>.</summary>
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null, string? executable = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,7 +30,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
@@ -41,6 +42,19 @@ public static class GameProcess
             throw new TimeoutException($"FuseOut {string.Join(' ', args)} did not exit in {timeoutSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>A copy of the built game in a temporary folder, to damage without touching the build.</summary>
+    public static string CopyOfBuild()
+    {
+        string from = Path.GetDirectoryName(ExecutablePath)!;
+        string to = Path.Combine(TempDir(), "game");
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        return Path.Combine(to, Path.GetFileName(ExecutablePath));
     }
 
     public static string TempDir()

@@ -45,11 +45,16 @@ internal static class SpriteFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(sidecar), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(ContentText.ReadStrict(sidecar, sidecar), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException ex)
         {
             Log.Error($"sprite settings {sidecar}: not valid JSON ({ex.Message})");
+            return;
+        }
+        catch (FormatException ex)
+        {
+            Log.Error($"sprite settings {ex.Message}");
             return;
         }
         using (doc)

@@ -98,7 +98,14 @@ internal static class ContentReader
         if (!File.Exists(full)) return null;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(full); }
-        catch (IOException e) { throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e);
+        }
+        // The JSON reader checks UTF-8 only in the strings it is asked for; a damaged byte elsewhere would pass.
+        int bad = ContentText.FirstInvalidByte(bytes);
+        if (bad >= 0)
+            throw new SceneContentException(resourcePath, null, null, $"not valid UTF-8 text (byte {bad})", bytes.AsSpan(0, bad).Count((byte)'\n') + 1);
         try { return JsonDocument.Parse(bytes, jsonOptions); }
         catch (JsonException e)
         {

@@ -382,7 +382,15 @@ public sealed class KeyValueStore : IDisposable
                 {
                     using var cmd = connection.CreateCommand();
                     cmd.CommandText = "COMMIT";
-                    if (!Run(cmd, "commit", injectable: true)) Rollback();
+                    bool committed = false;
+                    try
+                    {
+                        committed = Run(cmd, "commit", injectable: true);
+                    }
+                    finally
+                    {
+                        if (!committed) Rollback();
+                    }
                 }
             }
             undo.Clear();

@@ -58,6 +58,31 @@ public class GameController : BaseController
         base.Awake();
         // A detector placed active would judge the level before it has begun; the content decides when it runs.
         DeactivateActiveDetector();
+        EngineHost.Current.BehaviourFailed += onBehaviourFailed;
+    }
+
+    public override void OnDestroy() => EngineHost.Current.BehaviourFailed -= onBehaviourFailed;
+
+    /// <summary>
+    /// Something in the level threw (its error is already logged). It is switched off so it cannot throw every
+    /// frame, and the level ends as lost; should even the lose dialog fail, the player goes home.
+    /// </summary>
+    void onBehaviourFailed(Behaviour failed, Exception ex)
+    {
+        // Only the level's own objects end it; the services kept across scenes are not part of it.
+        if (!failed.IsAlive || failed.gameObject.scene != gameObject.scene) return;
+        failed.enabled = false;
+        if (!EndLevel()) return;
+        Time.timeScale = 1f;
+        try
+        {
+            ShowDialog(DialogType.lose, DialogShow.REPLACE_CURRENT);
+        }
+        catch (Exception dialogEx)
+        {
+            Log.Error($"the lose dialog could not open ({dialogEx.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     public override void Start()
