@@ -22,8 +22,13 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Longer messages are cut: a line echoing a damaged file must not grow the log by the file's size.</summary>
+    public const int MaxMessageLength = 8000;
+
     public static void Write(LogLevel level, string message)
     {
+        message ??= "";
+        message = Cut(message, MaxMessageLength);
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         string line = $"{tag}: {message}";
         lock (gate)
@@ -33,6 +38,9 @@ public static class Log
         }
         Written?.Invoke(level, message);
     }
+
+    /// <summary>A value echoed into a message, cut to <paramref name="max"/> characters with how much was left out.</summary>
+    public static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + $"… ({text.Length - max} more characters)";
 
     /// <summary>Appends the log to a file (kept small: a new session starts it afresh).</summary>
     public static void OpenFile(string path)

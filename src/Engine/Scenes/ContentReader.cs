@@ -23,16 +23,37 @@ internal static class ContentReader
 
     public static string SceneFile(string name) => $"Scenes/{name}.json";
 
+    /// <summary>
+    /// Null when <paramref name="name"/> is a plain scene name (a file directly in Scenes/), else why not: a name
+    /// that climbs out ("../Prefabs/Man/man") or is rooted would load some other file as a scene.
+    /// </summary>
+    public static string? SceneNameProblem(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "an empty scene name";
+        if (name.Any(char.IsControl)) return "a scene name with a control character";
+        if (name.Contains('/') || name.Contains('\\') || name.Contains("..") || Path.IsPathRooted(name))
+            return $"'{name}' is not a scene name (no folders, no '..')";
+        return null;
+    }
+
+    /// <summary>Null when a path named in content is usable; a control character (NUL) would fail deep in the file system.</summary>
+    public static string? PathProblem(string path)
+        => path.Any(char.IsControl) ? $"the path '{Printable(path)}' contains a control character" : null;
+
+    static string Printable(string text)
+        => Log.Cut(string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())), 120);
+
     public static string TemplateFile(string path) => $"Prefabs/{path}.json";
 
     public static void ClearCache() => templates.Clear();
 
     public static bool Exists(string root, string resourcePath)
-        => TryFullPath(root, resourcePath, out var full) && File.Exists(full);
+        => PathProblem(resourcePath) == null && TryFullPath(root, resourcePath, out var full) && File.Exists(full);
 
     public static ContentFile ReadScene(string root, string name)
     {
         root = Path.GetFullPath(root);
+        if (SceneNameProblem(name) is { } badName) throw new SceneContentException(SceneFile(Log.Cut(name, 80)), null, null, badName);
         var resourcePath = SceneFile(name);
         var file = new ContentFile { Root = root, ResourcePath = resourcePath };
         var context = new ReadContext { File = file, TemplateStack = Array.Empty<string>() };
@@ -70,7 +91,7 @@ internal static class ContentReader
 
     /// <summary>A template named inside a content file: a missing one is an error at that place.</summary>
     public static ContentFile ReadTemplateFor(string path, ContentPlace from, ReadContext context)
-        => ReadTemplate(context.File.Root, path, context.TemplateStack, from)!;
+        => PathProblem(path) is { } bad ? throw from.Error(bad) : ReadTemplate(context.File.Root, path, context.TemplateStack, from)!;
 
     static ContentFile? ReadTemplate(string root, string path, IReadOnlyList<string> stack, ContentPlace? from)
     {

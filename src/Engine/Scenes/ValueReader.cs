@@ -65,6 +65,7 @@ internal static class ValueReader
         {
             var path = json.GetString()!;
             if (path.Length == 0) throw place.Error($"empty {type.Name} path");
+            if (ContentReader.PathProblem(path) is { } bad) throw place.Error(bad);
             return new AssetValue(place, type, path);
         }
         if (IsPlainRecord(type))
@@ -86,6 +87,8 @@ internal static class ValueReader
             var at = place.Then("." + p.Name);
             if (!seen.Add(p.Name)) throw at.Error($"'{p.Name}' is given twice");
             var member = ComponentBinder.FindMember(type, p.Name, out var problem) ?? throw at.Error(problem);
+            if (p.Value.ValueKind == JsonValueKind.Null && !member.AcceptsNull && !member.Type.IsValueType)
+                throw at.Error($"null is not allowed for {type.Name}.{p.Name} ({Describe(member.Type)}); leave the field out to keep its default");
             list.Add(new MemberValue(member, Read(member.Type, p.Value, at, context)));
         }
         return list;
@@ -192,5 +195,8 @@ internal static class ValueReader
         return raw.Length > 40 ? raw[..37] + "..." : raw;
     }
 
-    static string Describe(Type t) => t == typeof(float) ? "float" : t == typeof(int) ? "int" : t == typeof(double) ? "double" : t.Name;
+    static string Describe(Type t) => t == typeof(float) ? "float" : t == typeof(int) ? "int" : t == typeof(double) ? "double"
+        : t.IsArray ? $"a list of {Describe(t.GetElementType()!)}"
+        : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? $"a list of {Describe(t.GetGenericArguments()[0])}"
+        : t.Name;
 }
