@@ -8,10 +8,37 @@ public static class Boot
 {
     public static bool QuitRequested => Application.isQuitRequested;
 
+    public const string SavingNotice = "Your progress cannot be saved on this computer: the game's data folder cannot be written.";
+    const float NoticeSeconds = 10f;
+
+    /// <summary>
+    /// What the command line asks for that this install cannot give: an unknown language or scene, a data folder
+    /// that cannot be written (asked for by name: refused rather than playing on unsaved). Null when all is well.
+    /// </summary>
+    public static string? Refusal(CommandLine cl)
+    {
+        if (cl.Language != null && !LocalizationManager.Languages.Contains(cl.Language))
+            return $"unknown language '{Log.Cut(cl.Language, 80)}' (languages: {string.Join(", ", LocalizationManager.Languages)})";
+        if (cl.Scene != null)
+        {
+            if (FileSceneSource.SceneNameProblem(cl.Scene) is { } bad) return $"--scene: {Log.Cut(bad, 120)}";
+            if (!new FileSceneSource().Exists(cl.Scene)) return $"unknown scene '{cl.Scene}' (no {Resources.Root}/Scenes/{cl.Scene}.json)";
+        }
+        if (cl.DataDir != null && DataFolder.WriteProblem(DataFolder.Resolve(cl.DataDir)) is { } unusable)
+            return $"--data-dir {cl.DataDir} cannot be used: {unusable}";
+        return null;
+    }
+
     public static EngineHost CreateHost(CommandLine cl)
     {
         var host = new EngineHost();
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
+        if (EngineServices.SavingProblem is { } unsaved)
+        {
+            // The player did not choose this folder: play on, but say plainly that nothing will be kept.
+            Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
+            Toast.Show(SavingNotice, NoticeSeconds);
+        }
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         GameBoot.Install(host);
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (Boot.Refusal(cl) is { } refusal)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            return 2;
+        }
 
         InputScript? script = null;
         if (cl.ScriptPath != null)

@@ -17,7 +17,14 @@ public sealed class LocalizationManager
 
     public string currentLan = DEFAULT_LANGUAGE;
     public readonly Dictionary<string, string> textLanguage = new();
-    public readonly OrderedDictionary<string, string> languageName = new()
+
+    /// <summary>The game's languages, in menu order.</summary>
+    public static readonly IReadOnlyList<string> Languages = LanguageNames().Keys.ToArray();
+
+    public readonly OrderedDictionary<string, string> languageName = LanguageNames();
+
+    /// <summary>Each language's key and the name its menu shows.</summary>
+    static OrderedDictionary<string, string> LanguageNames() => new()
     {
         ["English"] = "ENGLISH",
         ["Portuguese"] = "PORTUGUÊS",
