@@ -250,7 +250,15 @@ public sealed class KeyValueStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
-            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind ? (int)v.Integer : defaultValue;
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind && v.Integer is >= int.MinValue and <= int.MaxValue
+                ? (int)v.Integer : defaultValue;
+    }
+
+    /// <summary>An integer key in full 64 bits (an int written with SetInt reads the same).</summary>
+    public long GetLong(string key, long defaultValue = 0)
+    {
+        lock (gate)
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind ? v.Integer : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -277,6 +285,8 @@ public sealed class KeyValueStore : IDisposable
     }
 
     public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
+
+    public void SetLong(string key, long value) => Write(key, StoredValue.OfLong(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
 

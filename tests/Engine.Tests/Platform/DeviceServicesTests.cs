@@ -58,6 +58,18 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void Durations_count_on_a_clock_that_a_wall_clock_jump_does_not_move()
+    {
+        DeviceClock.Freeze(new DateTime(2026, 3, 11, 12, 0, 0));
+        double start = DeviceClock.MonotonicSeconds;
+        DeviceClock.Advance(TimeSpan.FromSeconds(15));
+        DeviceClock.Freeze(new DateTime(2026, 3, 10, 12, 0, 0)); // the player sets the date back a day
+        double elapsed = DeviceClock.MonotonicSeconds - start;
+        DeviceClock.Reset();
+        Assert.InRange(elapsed, 15, 25);
+    }
+
+    [Fact]
     public void Version_is_the_informational_version_without_build_metadata_and_settable()
     {
         Assert.False(string.IsNullOrWhiteSpace(Application.version));
