@@ -46,6 +46,23 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void Each_start_keeps_the_previous_log_beside_the_new_one()
+    {
+        using var dir = new TempDir();
+        foreach (string run in new[] { "first run", "second run", "third run" })
+        {
+            EngineServices.Start(dir.Path);
+            Log.Info(run);
+            // Each start is a new session, as after a crash: the one before must still be readable.
+        }
+        EngineServices.Stop();
+        Assert.Contains("third run", File.ReadAllText(dir.File("fuseout.log")));
+        string previous = File.ReadAllText(dir.File("fuseout.prev.log"));
+        Assert.Contains("second run", previous);
+        Assert.DoesNotContain("third run", previous);
+    }
+
+    [Fact]
     public void The_clock_can_be_frozen_and_moved_for_tests()
     {
         DeviceClock.Freeze(new DateTime(1970, 1, 2, 23, 59, 59, DateTimeKind.Local));
