@@ -27,8 +27,10 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public bool ShowHelp { get; private set; }
     public List<string> Arguments { get; } = new();
+    public int? FuzzCount { get; private set; }
+    public List<string> FuzzKinds { get; } = new();
 
-    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails" };
+    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails", "fuzz" };
 
     public const string Help = """
         Usage: FuseOut [options] [command]
@@ -40,6 +42,9 @@ public sealed class CommandLine
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
+          fuzz [KIND...] [--count N]
+                               damage each kind of content file N times (default 100; --seed picks the damage),
+                               read every copy as the game does and report; exit 1 on an exception or a hang
 
         Options:
           --data-dir DIR       keep progress, logs and caches in DIR (also FUSEOUT_DATA_DIR)
@@ -78,6 +83,8 @@ public sealed class CommandLine
         public readonly Option<string> At = Value("--at");
         public readonly Option<string> Script = Value("--script");
         public readonly Option<string> Scene = Value("--scene");
+        public readonly Option<string> FuzzCount = Value("--count", recursive: false);
+        public readonly Argument<string[]> FuzzKinds = new("KIND") { Arity = ArgumentArity.ZeroOrMore };
         public readonly Dictionary<string, Argument<string>?> CommandArguments = new()
         {
             ["play"] = null,
@@ -101,13 +108,17 @@ public sealed class CommandLine
                 if (argument != null) command.Arguments.Add(argument);
                 Root.Subcommands.Add(command);
             }
+            var fuzz = new Command("fuzz");
+            fuzz.Options.Add(FuzzCount);
+            fuzz.Arguments.Add(FuzzKinds);
+            Root.Subcommands.Add(fuzz);
         }
 
         static Option<bool> Flag(string name, params string[] aliases) => new(name, aliases) { Recursive = true, Arity = ArgumentArity.Zero };
 
-        static Option<string> Value(string name)
+        static Option<string> Value(string name, bool recursive = true)
         {
-            var option = new Option<string>(name) { Recursive = true, Arity = ArgumentArity.ExactlyOne };
+            var option = new Option<string>(name) { Recursive = recursive, Arity = ArgumentArity.ExactlyOne };
             // "--data-dir --headless" is a forgotten value, not a folder named "--headless".
             option.Validators.Add(r =>
             {
@@ -136,7 +147,12 @@ public sealed class CommandLine
             Scene = result.GetValue(g.Scene),
         };
         c.Command = result.CommandResult.Command is RootCommand ? "play" : result.CommandResult.Command.Name;
-        if (g.CommandArguments[c.Command] is { } argument && result.GetValue(argument) is { } value) c.Arguments.Add(value);
+        if (g.CommandArguments.GetValueOrDefault(c.Command) is { } argument && result.GetValue(argument) is { } value) c.Arguments.Add(value);
+        if (c.Command == "fuzz")
+        {
+            c.FuzzKinds.AddRange(result.GetValue(g.FuzzKinds) ?? []);
+            if (result.GetValue(g.FuzzCount) is { } count) c.FuzzCount = ParseInt("--count", count, 1);
+        }
 
         if (result.GetValue(g.DataDir) is { } dataDir)
         {

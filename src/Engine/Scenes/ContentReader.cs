@@ -54,6 +54,27 @@ internal static class ContentReader
     {
         root = Path.GetFullPath(root);
         if (SceneNameProblem(name) is { } badName) throw new SceneContentException(SceneFile(Log.Cut(name, 80)), null, null, badName);
+        return Guarded(SceneFile(name), () => ReadSceneFile(root, name));
+    }
+
+    /// <summary>
+    /// The JSON reader finds a broken text escape ("\ud800" alone) only when the text is asked for, and then
+    /// throws without a place; it becomes a content error of the file.
+    /// </summary>
+    static T Guarded<T>(string resourcePath, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new SceneContentException(resourcePath, null, null, $"a value cannot be read: {ex.Message}", null, ex);
+        }
+    }
+
+    static ContentFile ReadSceneFile(string root, string name)
+    {
         var resourcePath = SceneFile(name);
         var file = new ContentFile { Root = root, ResourcePath = resourcePath };
         var context = new ReadContext { File = file, TemplateStack = Array.Empty<string>() };
@@ -107,8 +128,13 @@ internal static class ContentReader
         }
         var file = new ContentFile { Root = root, ResourcePath = resourcePath, TemplatePath = path };
         var context = new ReadContext { File = file, TemplateStack = stack.Append(path).ToArray() };
-        file.Roots.Add(ReadObject(doc.RootElement, "", new ContentPlace(resourcePath, ""), context));
-        Link(context);
+        var element = doc.RootElement;
+        Guarded(resourcePath, () =>
+        {
+            file.Roots.Add(ReadObject(element, "", new ContentPlace(resourcePath, ""), context));
+            Link(context);
+            return file;
+        });
         return templates.GetOrAdd((root, path), file);
     }
 

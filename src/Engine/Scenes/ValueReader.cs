@@ -28,8 +28,13 @@ internal static class ValueReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (json.ValueKind != JsonValueKind.Number) throw Expected(place, "a number", json);
-            object number = type == typeof(float) ? (float)json.GetDouble() : type == typeof(double) ? json.GetDouble() : json.GetDecimal();
-            return new ConstantValue(place, number);
+            if (type == typeof(decimal))
+                return json.TryGetDecimal(out var d) ? new ConstantValue(place, d) : throw place.Error($"{Shown(json)} is out of range for decimal");
+            double value = json.GetDouble();
+            // A number too large for the field reads as infinity, which breaks shapes and motion far from here.
+            if (!double.IsFinite(value) || (type == typeof(float) && !float.IsFinite((float)value)))
+                throw place.Error($"{Shown(json)} is out of range for {Describe(type)}");
+            return new ConstantValue(place, type == typeof(float) ? (object)(float)value : value);
         }
         if (IsWholeNumberType(type)) return new ConstantValue(place, ReadWholeNumber(type, json, place));
         if (type.IsEnum) return new ConstantValue(place, ReadEnum(type, json, place));
@@ -181,7 +186,9 @@ internal static class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Expected(place, shape, json);
-            v[i++] = (float)item.GetDouble();
+            float f = (float)item.GetDouble();
+            if (!float.IsFinite(f)) throw place.Error($"{Shown(item)} is out of range for a coordinate");
+            v[i++] = f;
         }
         return v;
     }
