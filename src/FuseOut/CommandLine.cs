@@ -86,11 +86,11 @@ public sealed class CommandLine
         public readonly Option<string> Script = Value("--script");
         public readonly Option<string> Scene = Value("--scene");
         public readonly Option<string> FuzzCount = Value("--count", recursive: false);
-        public readonly Argument<string[]> FuzzKinds = new("KIND") { Arity = ArgumentArity.ZeroOrMore };
-        public readonly Dictionary<string, Argument<string>?> CommandArguments = new()
+        public readonly Argument<string[]> FuzzKinds = Many("KIND");
+        public readonly Dictionary<string, Argument<string[]>?> CommandArguments = new()
         {
             ["play"] = null,
-            ["check-levels"] = null,
+            ["check-levels"] = Many("NAME"),
             ["bench"] = null,
             ["render-check"] = Optional("PNG"),
             ["render-thumbnails"] = Optional("DIR"),
@@ -129,7 +129,18 @@ public sealed class CommandLine
             return option;
         }
 
-        static Argument<string> Optional(string name) => new(name) { Arity = ArgumentArity.ZeroOrOne };
+        /// <summary>At most one value; a list all the same, so every command's arguments read alike.</summary>
+        static Argument<string[]> Optional(string name)
+        {
+            var argument = Many(name);
+            argument.Validators.Add(r =>
+            {
+                if (r.Tokens.Count > 1) r.AddError($"takes one {name} at most, got '{Shown(r.Tokens[1].Value)}' too");
+            });
+            return argument;
+        }
+
+        static Argument<string[]> Many(string name) => new(name) { Arity = ArgumentArity.ZeroOrMore };
     }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -149,7 +160,7 @@ public sealed class CommandLine
             Scene = result.GetValue(g.Scene),
         };
         c.Command = result.CommandResult.Command is RootCommand ? "play" : result.CommandResult.Command.Name;
-        if (g.CommandArguments.GetValueOrDefault(c.Command) is { } argument && result.GetValue(argument) is { } value) c.Arguments.Add(value);
+        if (g.CommandArguments.GetValueOrDefault(c.Command) is { } argument && result.GetValue(argument) is { } values) c.Arguments.AddRange(values);
         if (c.Command == "fuzz")
         {
             c.FuzzKinds.AddRange(result.GetValue(g.FuzzKinds) ?? []);
@@ -219,7 +230,9 @@ public sealed class CommandLine
                 ? $"unknown command '{Shown(token)}' (see --help)"
                 : $"'{result.CommandResult.Command.Name}' takes no further argument '{Shown(token)}'";
         }
-        return error.Message;
+        return error.SymbolResult is ArgumentResult && result.CommandResult.Command is not RootCommand
+            ? $"'{result.CommandResult.Command.Name}' {error.Message}"
+            : error.Message;
     }
 
     static int ParseInt(string option, string value, int min)
