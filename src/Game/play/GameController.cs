@@ -275,7 +275,16 @@ public class GameController : BaseController
             Log.Warning($"no dialog controller in this scene to open '{type}'");
             return;
         }
-        dialogs.ShowDialog(type, option, from);
+        try
+        {
+            dialogs.ShowDialog(type, option, from);
+        }
+        catch (Exception ex) when (ex is SceneContentException or FormatException)
+        {
+            // A damaged dialog file: the result is already stored, so home is where the player loses nothing.
+            Log.Error($"the {type} dialog could not open ({ex.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     static void LogLevelEvent(string name)

@@ -82,4 +82,23 @@ public class NeverStrandedTests
         Assert.Single(f.Test.Errors);
         Assert.Contains("a broken mechanism", f.Test.Errors.Single());
     }
+
+    [Fact]
+    public void A_damaged_dialog_animator_cannot_lose_a_win_and_the_player_goes_home()
+    {
+        using var f = new FlowFixture();
+        f.UseDamaged("Prefabs/Dialogs/dialog.animator.json", "{ \"states\": [ "u8.ToArray());
+        f.Host.RethrowExceptions = false;
+        f.Open(GameBoot.FirstScene);
+        f.RunUntilSettledIn("shower_1");
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 0;
+
+        f.Find<GameController>().onLevelComplete();
+        Assert.Equal(1, PrefManager.getUnlockLevel(0));
+        Assert.Equal(1, PrefManager.getLevelPassed());
+
+        f.RunUntilSettledIn("Home");
+        Assert.Contains(f.Game.Errors, e => e.Contains("dialog could not open") && e.Contains("Prefabs/Dialogs/dialog.animator.json"));
+    }
 }
