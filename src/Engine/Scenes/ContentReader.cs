@@ -36,9 +36,17 @@ internal static class ContentReader
         return null;
     }
 
-    /// <summary>Null when a path named in content is usable; a control character (NUL) would fail deep in the file system.</summary>
+    /// <summary>
+    /// Null when a path named in content is usable: no control character (a NUL fails deep in the file system),
+    /// not rooted and no '..' (it would name a file outside the resources, and the error would name that file).
+    /// </summary>
     public static string? PathProblem(string path)
-        => path.Any(char.IsControl) ? $"the path '{Printable(path)}' contains a control character" : null;
+    {
+        if (path.Any(char.IsControl)) return $"the path '{Printable(path)}' contains a control character";
+        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains(".."))
+            return $"the path '{Printable(path)}' leaves the resource folder (no '..', not rooted)";
+        return null;
+    }
 
     static string Printable(string text)
         => Log.Cut(string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())), 120);

@@ -80,7 +80,8 @@ public sealed class Fuzzer(TextWriter report, int seed, TimeSpan timeLimit)
         var c = tally.Counts;
         report.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"fuzz {kind.Name}: {tally.Mutations} mutations of {files.Count} files, {c[Outcome.CleanError]} clean errors, {c[Outcome.Fallback]} fallbacks, {c[Outcome.Accepted]} accepted, {c[Outcome.Unnamed]} unnamed, {c[Outcome.Exception]} exceptions, {c[Outcome.Hang]} hangs ({clock.Elapsed.TotalSeconds:0.0} s)"));
-        foreach (string example in tally.Examples) report.WriteLine("  " + example);
+        foreach (string example in tally.Examples.OrderBy(e => e.StartsWith("Unnamed", StringComparison.Ordinal)))
+            report.WriteLine("  " + example);
         return tally;
     }
 
@@ -88,7 +89,9 @@ public sealed class Fuzzer(TextWriter report, int seed, TimeSpan timeLimit)
     {
         tally.Mutations++;
         tally.Counts[outcome]++;
-        if (outcome is Outcome.Exception or Outcome.Hang or Outcome.Unnamed && tally.Examples.Count < 5)
+        // A few examples of each kind of finding, faults first in the report.
+        if (outcome is Outcome.Exception or Outcome.Hang or Outcome.Unnamed
+            && tally.Examples.Count(e => e.StartsWith(outcome + ":", StringComparison.Ordinal)) < 5)
             tally.Examples.Add($"{outcome}: {Log.Cut(what, 300)}");
     }
 

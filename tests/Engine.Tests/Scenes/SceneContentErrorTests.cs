@@ -95,6 +95,8 @@ public class SceneContentErrorTests : SceneFileFixture
         { "null for an object of fields", Probe("\"settings\": null"), new[] { ProbeField + "settings", "null is not allowed" } },
         { "null for a text", Probe("\"text\": null"), new[] { ProbeField + "text", "null is not allowed" } },
         { "NUL in a template path", """{ "objects": [ { "prefab": "Props/go\u0000od" } ] }""", new[] { ".prefab", "the path 'Props/go\\u0000od' contains a control character" } },
+        { "template path that climbs out", """{ "objects": [ { "prefab": "../../etc/passwd" } ] }""", new[] { ".prefab", "the path '../../etc/passwd' leaves the resource folder" } },
+        { "rooted asset path", Probe("\"asset\": \"/etc/passwd\""), new[] { ProbeField + "asset", "leaves the resource folder" } },
         { "NUL in an asset path", Probe("\"asset\": \"ab\\u0000c\""), new[] { ProbeField + "asset", "control character" } },
         { "malformed template", """{ "objects": [ { "prefab": "Props/broken" } ] }""", new[] { "Prefabs/Props/broken.json", "line 2", "malformed JSON" } },
     };
