@@ -41,6 +41,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void An_unwritable_default_data_folder_still_plays_and_says_progress_is_not_kept()
+    {
+        // The folder the game picks by itself: under XDG_DATA_HOME, here one that cannot exist.
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "/proc/fuseout-nowhere", ["FUSEOUT_DATA_DIR"] = "" };
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30" }, env: env);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("progress will not be kept this session: /proc/fuseout-nowhere/FuseOut", r.Stderr);
+        Assert.Contains("Your progress cannot be saved", r.Stderr);
+    }
+
+    [Fact]
     public void Options_may_follow_the_command()
     {
         var r = GameProcess.Run(new[] { "check-levels", "--seed", "x" });
