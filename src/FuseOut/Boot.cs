@@ -42,9 +42,12 @@ public static class Boot
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         GameBoot.Install(host);
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
-        if (StartupContent.FindDamage(host.Scenes.Source) is { } damage)
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        var damage = StartupContent.FindDamage(host.Scenes.Source);
+        Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
+        if (damage != null)
         {
-            RepairScreen.Install(host, damage.file, damage.problem);
+            RepairScreen.Install(host, damage.Value.file, damage.Value.problem);
             return host;
         }
         SceneManager.sceneLoadFailed += name =>
