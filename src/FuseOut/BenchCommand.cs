@@ -16,6 +16,11 @@ public static class BenchCommand
         static void Report(string name, double value, string unit)
             => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
 
+        if (Environment.GetEnvironmentVariable(LoadBench.ChildVariable) == LoadBench.ChildValue)
+        {
+            LoadBench.Child(Report);
+            return 0;
+        }
         var wanted = cl.Arguments.Count > 0 ? cl.Arguments : (IReadOnlyList<string>)Groups;
         foreach (var g in wanted)
             if (!Groups.Contains(g))

@@ -87,15 +87,14 @@ public static class WindowRunner
 
             bool shoot = options.screenshotPath != null && clock.Elapsed.TotalSeconds >= (options.screenshotAtSeconds ?? 0f);
             bool written = window.Present(shoot ? options.screenshotPath : null);
+            bool wasFirst = first;
             if (first)
             {
                 first = false;
-                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                FirstFrameMs = BenchMark.SinceProcessStart();
                 Log.Info($"window: first frame after {FirstFrameMs:0} ms");
-                // The startup benchmark runs the game as a child and reads the figure from here.
-                if (Environment.GetEnvironmentVariable("FUSEOUT_FIRST_FRAME_FILE") is { Length: > 0 } file)
-                    File.WriteAllText(file, FirstFrameMs.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             }
+            if (BenchMark.Reached(wasFirst)) return 0;
             if (shoot)
             {
                 if (written) Log.Info($"screenshot: {Path.GetFullPath(options.screenshotPath!)}");

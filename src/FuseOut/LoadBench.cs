@@ -1,7 +1,0 @@
-namespace FuseOut;
-
-/// <summary>Placeholder.</summary>
-public static class LoadBench
-{
-    public static void Run(Action<string, double, string> report) { }
-}
