@@ -111,7 +111,12 @@ public static class LevelPhysicsBench
 
         // Let both settle, then measure them sleeping.
         for (int i = 0; i < 200; i++) { Ours(); Bare(); }
-        var (asleepOurs, asleepBare) = Alternate(Ours, Bare, null, TimeSpan.Zero, Samples);
+        // A sleeping step is too short to time alone: each sample is ten steps.
+        void OursTen() { for (int k = 0; k < 10; k++) Ours(); }
+        void BareTen() { for (int k = 0; k < 10; k++) Bare(); }
+        var (asleepOurs, asleepBare) = Alternate(OursTen, BareTen, null, TimeSpan.Zero, Samples);
+        asleepOurs /= 10;
+        asleepBare /= 10;
         ReportDrift(scene, physics.World, bare);
 
         double? rainRatio = null;
@@ -135,6 +140,7 @@ public static class LevelPhysicsBench
             var (o, b) = Alternate(OursRain, BareRainStep, null, TimeSpan.Zero, Samples);
             rainRatio = o / b;
         }
+        Console.Error.WriteLine($"bench: {scene}: asleep {asleepOurs:0.00} us, bare {asleepBare:0.00} us; awake bare {awakeBare:0.0} us");
         return new LevelFigures(awakeOurs / awakeBare, asleepOurs / asleepBare, rainRatio, awakeOurs);
     }
 
@@ -162,7 +168,7 @@ public static class LevelPhysicsBench
     {
         long t0 = Stopwatch.GetTimestamp();
         a();
-        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
     }
 
     /// <summary>The two worlds should tell the same story; a large drift means the copy is not exact.</summary>

@@ -391,18 +391,7 @@ public sealed class Rigidbody2D : Behaviour
         if (mirrored) deg = -deg;
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        if (t.parent == null)
-        {
-            var lp = t.localPosition;
-            t.localPosition = new System.Numerics.Vector3(p.X, p.Y, lp.Z);
-            var le = t.localEulerAngles;
-            t.localEulerAngles = le with { Z = deg };
-        }
-        else
-        {
-            t.position = new System.Numerics.Vector3(p.X, p.Y, t.position.Z);
-            t.eulerAngles = t.eulerAngles with { Z = deg };
-        }
+        t.SetWorldPose2D(p.X, p.Y, deg);
         t.hasChanged = false;
     }
 }
