@@ -47,7 +47,9 @@ public static class WindowRunner
         host.Audio = audio;
         var render = RenderModule.For(host);
         var previousContext = render.Context;
+        bool previousInterpolate = render.interpolateBodies;
         render.Context = ctx;
+        render.interpolateBodies = true;
         try
         {
             return Loop(host, window, options);
@@ -55,6 +57,7 @@ public static class WindowRunner
         finally
         {
             render.Context = previousContext;
+            render.interpolateBodies = previousInterpolate;
             host.Input.Backend = previousBackend;
             host.Audio = previousAudio;
             (audio as IDisposable)?.Dispose();

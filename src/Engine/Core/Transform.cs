@@ -101,6 +101,26 @@ public class Transform : Component
         worldValid = true;
     }
 
+    // Drawing between two physics steps: a body's picture is moved from where the last step left it to where
+    // it was at the moment drawn. Physics sets it before each picture; game code never sees it.
+    internal Matrix3x2 drawCorrection;
+    internal bool hasDrawCorrection;
+
+    /// <summary>
+    /// The matrix to draw this transform with: <see cref="localToWorldMatrix"/>, moved with the nearest body at
+    /// or above it that is drawn between two physics steps.
+    /// </summary>
+    public Matrix3x2 drawMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            for (var t = this; t != null; t = t.parentTransform)
+                if (t.hasDrawCorrection) return m * t.drawCorrection;
+            return m;
+        }
+    }
+
     /// <summary>The world matrix computed afresh through every ancestor, without the cache (tests compare the two).</summary>
     internal Matrix3x2 UncachedLocalToWorld()
     {

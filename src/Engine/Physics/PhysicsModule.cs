@@ -300,6 +300,27 @@ public sealed class PhysicsModule : IEngineModule
         Flush();
     }
 
+    readonly List<Transform> drawnBetweenSteps = new();
+
+    /// <summary>
+    /// Places the pictures of the bodies that moved in the last step <paramref name="alpha"/> of the way from
+    /// that step's start to its end (the frame's share of the next step already elapsed). Only drawing sees it.
+    /// </summary>
+    public void PoseForDrawing(float alpha)
+    {
+        ClearDrawPoses();
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        foreach (var rb in bodies)
+            if (rb.PoseForDrawing(alpha)) drawnBetweenSteps.Add(rb.transform);
+    }
+
+    /// <summary>Pictures drawn at the newest step again.</summary>
+    public void ClearDrawPoses()
+    {
+        foreach (var t in drawnBetweenSteps) t.hasDrawCorrection = false;
+        drawnBetweenSteps.Clear();
+    }
+
     void OnJointBroke(Joint aj, float force)
     {
         if (aj.Tag is Joint2D j && !j.brokenPending)
