@@ -46,8 +46,16 @@ public static class Program
 
     static int Play(CommandLine cl, InputScript? script)
     {
+        if (!cl.Headless)
+        {
+            // The store's first open and the content's set-up cost about as much as opening the window, and
+            // touch nothing of it: the game boots on a worker while the main thread opens the window.
+            var booting = Task.Run(() => Boot.CreateHost(cl));
+            int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
+            Boot.Shutdown();
+            return code;
+        }
         var host = Boot.CreateHost(cl);
-        if (cl.Headless)
         {
             host.Scenes.ReadInBackground = false;
             int frames = cl.Frames ?? 600;
@@ -59,8 +67,5 @@ public static class Program
             Boot.Shutdown();
             return 0;
         }
-        int code = WindowRunner.Run(host, Boot.WindowOptionsFor(cl, script));
-        Boot.Shutdown();
-        return code;
     }
 }

@@ -14,10 +14,21 @@ public static class WindowRunner
     public static double FirstFrameMs { get; private set; }
 
     /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
-    public static int Run(EngineHost host, WindowOptions options)
+    /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
+    const int OpeningFrameRate = 60;
+
+    public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult(host), options);
+
+    /// <summary>
+    /// Like <see cref="Run(EngineHost, WindowOptions)"/> for a host still being set up on another thread: the
+    /// window opens meanwhile (at the default frame rate until the host says otherwise) and the first frame
+    /// waits for the host.
+    /// </summary>
+    public static int Run(Task<EngineHost> booting, WindowOptions options)
     {
         if (RaylibWindow.CannotOpenReason() is { } reason)
         {
+            booting.Wait();
             Console.Error.WriteLine($"error: {reason}");
             return 1;
         }
@@ -30,14 +41,26 @@ public static class WindowRunner
                 height = options.height,
                 fullscreen = options.fullscreen,
                 hidden = options.hidden,
-                targetFrameRate = host.Time.targetFrameRate,
+                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.Time.targetFrameRate : OpeningFrameRate,
             });
         }
         catch (InvalidOperationException ex)
         {
+            booting.Wait();
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
+        EngineHost host;
+        try
+        {
+            host = booting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        window.SetTargetFrameRate(host.Time.targetFrameRate);
 
         var ctx = new RaylibDrawContext(window, options.fontDirectory);
         var previousBackend = host.Input.Backend;
