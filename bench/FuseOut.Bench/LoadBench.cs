@@ -9,7 +9,7 @@ namespace FuseOut.Bench;
 /// Level loading and headless speed, each figure from fresh processes (the median of several): the first
 /// level load of a process (scene build and first frame, cold code), the same level loaded again (warm), how
 /// many times faster than real time a fresh process plays the first 10 s of the first level with its
-/// recorded taps, and the managed bytes a steady headless frame allocates (fuse burning).
+/// recorded taps once it is loaded, and the managed bytes a steady headless frame allocates (fuse burning).
 /// </summary>
 public static class LoadBench
 {
@@ -56,6 +56,8 @@ public static class LoadBench
         int stepsBefore = Engine.Physics.PhysicsModule.For(run.Host).stepCount;
         while (Engine.Physics.PhysicsModule.For(run.Host).stepCount == stepsBefore) run.Frames(1);
         double cold = clock.Elapsed.TotalMilliseconds;
+        // Then its first 10 s of game, taps and all (the load is the figure above).
+        clock.Restart();
         var taps = BenchLevel.Taps(Level);
         int next = 0;
         while (run.Host.Time.frameCount < GameFrames) BenchLevel.Frame(run, taps, ref next);
