@@ -94,13 +94,13 @@ public static class LevelPhysicsBench
         var physics = PhysicsModule.For(run.Host);
         if (physics.stepCount != 0) throw new InvalidOperationException($"{scene}: the level stepped before it could be copied");
         physics.Flush();
-        var bare = new BareWorld(physics.World, b => b.Tag is Rigidbody2D rb ? rb.gravityScale : 1f);
+        var bare = new BareWorld(physics.aetherWorld, b => b.Tag is Rigidbody2D rb ? rb.gravityScale : 1f);
 
         void Ours() => physics.FixedStep(Dt);
         void Bare() => bare.Step(Dt);
         void WakeBoth()
         {
-            BareWorld.WakeAll(physics.World);
+            BareWorld.WakeAll(physics.aetherWorld);
             BareWorld.WakeAll(bare.World);
         }
 
@@ -117,7 +117,7 @@ public static class LevelPhysicsBench
         var (asleepOurs, asleepBare) = Alternate(OursTen, BareTen, null, TimeSpan.Zero, Samples);
         asleepOurs /= 10;
         asleepBare /= 10;
-        ReportDrift(scene, physics.World, bare);
+        ReportDrift(scene, physics.aetherWorld, bare);
 
         double? rainRatio = null;
         if (rains.Length > 0)
@@ -129,7 +129,7 @@ public static class LevelPhysicsBench
             void OursRain()
             {
                 physics.FixedStep(Dt);
-                foreach (var p in rains) p.Step(Dt);
+                foreach (var p in rains) p.Simulate(Dt);
             }
             void BareRainStep()
             {

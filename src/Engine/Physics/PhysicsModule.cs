@@ -89,6 +89,9 @@ public sealed class PhysicsModule : IEngineModule
 
     internal World World => world ??= CreateWorld();
 
+    /// <summary>The Aether world of the current scene, for diagnostics and the bench; game code goes through the components.</summary>
+    public World aetherWorld => World;
+
     internal Body Ground
     {
         get
@@ -149,8 +152,8 @@ public sealed class PhysicsModule : IEngineModule
         else areas.Remove(area);
     }
 
-    /// <summary>Applies every pending component change, unless the world is busy.</summary>
-    internal void Flush()
+    /// <summary>Applies every pending component change (bodies, colliders, joints built or rebuilt), unless the world is busy.</summary>
+    public void Flush()
     {
         if (!CanModifyWorld) return;
         for (int round = 0; round < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0 || dirtyJoints.Count > 0); round++)
