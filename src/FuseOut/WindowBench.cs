@@ -20,8 +20,13 @@ public static class WindowBench
             Console.Error.WriteLine($"bench: window figures skipped: {reason}");
             return;
         }
-        MeasureDraw(report);
-        MeasureSteadyAlloc(report);
+        // One window for both: textures cached for one GL context must not meet the next.
+        using (var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 }))
+        using (var ctx = new RaylibDrawContext(window))
+        {
+            MeasureDraw(report, window, ctx);
+            MeasureSteadyAlloc(report, window, ctx);
+        }
         MeasureStartup(report);
     }
 
@@ -43,10 +48,8 @@ public static class WindowBench
         ("Chinese", "关卡"), ("ChineseTraditional", "關卡"), ("German", "Stufe"), ("French", "Niveau"),
     };
 
-    static void MeasureDraw(Action<string, double, string> report)
+    static void MeasureDraw(Action<string, double, string> report, RaylibWindow window, RaylibDrawContext ctx)
     {
-        using var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 });
-        using var ctx = new RaylibDrawContext(window);
         var (draw, whole) = Measure(window, ctx, interleaved: false);
         report("draw.sprites_1000_texts_200.ms", Math.Round(draw, 3), "ms");
         report("draw.sprites_1000_texts_200_presented.ms", Math.Round(whole, 3), "ms");
@@ -169,10 +172,8 @@ public static class WindowBench
     }
 
     /// <summary>Managed bytes per steady frame of a level drawn in the window (fuse burning).</summary>
-    static void MeasureSteadyAlloc(Action<string, double, string> report)
+    static void MeasureSteadyAlloc(Action<string, double, string> report, RaylibWindow window, RaylibDrawContext ctx)
     {
-        using var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 });
-        using var ctx = new RaylibDrawContext(window);
         using var scratch = BenchLevel.Scratch();
         double bytes = SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present());
         report("alloc.steady_frame.window.bytes", bytes, "B");
