@@ -161,7 +161,7 @@ public static class LevelPhysicsBench
             else { tb = Time(bare); to = Time(ours); }
             if (samples > 0) { o[i] = to; b[i] = tb; }
         }
-        return (Median(o), Median(b));
+        return (ChildProcess.Median(o), ChildProcess.Median(b));
     }
 
     static double Time(Action a)
@@ -184,12 +184,5 @@ public static class LevelPhysicsBench
             worst = ours.BodyList[i].Tag is Component c ? c.gameObject.name : "?";
         }
         if (drift > 0.01f) Console.Error.WriteLine($"bench: {scene}: the bare copy drifted {drift:0.000} m from the level ('{worst}')");
-    }
-
-    static double Median(double[] samples)
-    {
-        var copy = (double[])samples.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 }

@@ -86,20 +86,17 @@ public class InterpolatedDrawingTests
     [Fact]
     public void Drawing_between_steps_leaves_the_simulation_bit_for_bit_the_same()
     {
-        var (smooth, _, a) = FallingBox(interpolate: true);
-        var floorA = new GameObject("floor");
-        floorA.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
-        floorA.transform.localEulerAngles = new Vector3(0, 0, 10);
-        var aPath = new List<(Vector2, float)>();
-        for (int i = 0; i < 240; i++) { smooth.Frame(Frame60); aPath.Add((a.position, a.rotation)); }
+        static List<(Vector2, float)> Path(bool interpolate)
+        {
+            var (host, _, box) = FallingBox(interpolate);
+            var floor = new GameObject("floor");
+            floor.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
+            floor.transform.localEulerAngles = new Vector3(0, 0, 10);
+            var path = new List<(Vector2, float)>();
+            for (int i = 0; i < 240; i++) { host.Frame(Frame60); path.Add((box.position, box.rotation)); }
+            return path;
+        }
 
-        var (plain, _, b) = FallingBox(interpolate: false);
-        var floorB = new GameObject("floor");
-        floorB.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
-        floorB.transform.localEulerAngles = new Vector3(0, 0, 10);
-        var bPath = new List<(Vector2, float)>();
-        for (int i = 0; i < 240; i++) { plain.Frame(Frame60); bPath.Add((b.position, b.rotation)); }
-
-        Assert.Equal(bPath, aPath);
+        Assert.Equal(Path(interpolate: false), Path(interpolate: true));
     }
 }
