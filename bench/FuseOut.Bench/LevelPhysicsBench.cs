@@ -122,9 +122,14 @@ public static class LevelPhysicsBench
         double? rainRatio = null;
         if (rains.Length > 0)
         {
-            foreach (var p in rains) p.enabled = true;
-            // A second of rain first, so both start from a full shower.
-            foreach (var p in rains) p.Simulate(1f);
+            // Switched off before its first frame, so it has not started yet; then a second of rain, so both
+            // start from a full shower.
+            foreach (var p in rains)
+            {
+                p.enabled = true;
+                p.Play();
+                p.Simulate(1f);
+            }
             var bareRains = rains.Select(p => new BareRain(p, bare.World)).ToArray();
             void OursRain()
             {
@@ -139,6 +144,9 @@ public static class LevelPhysicsBench
             Alternate(OursRain, BareRainStep, null, warmUp, 0);
             var (o, b) = Alternate(OursRain, BareRainStep, null, TimeSpan.Zero, Samples);
             rainRatio = o / b;
+            int oursDrops = rains.Sum(p => p.particleCount), bareDrops = bareRains.Sum(r => r.Count);
+            if (Math.Abs(oursDrops - bareDrops) > Math.Max(oursDrops, bareDrops) / 5)
+                Console.Error.WriteLine($"bench: {scene}: the rains differ: {oursDrops} drops against {bareDrops} bare");
         }
         Console.Error.WriteLine($"bench: {scene}: asleep {asleepOurs:0.00} us, bare {asleepBare:0.00} us; awake bare {awakeBare:0.0} us");
         return new LevelFigures(awakeOurs / awakeBare, asleepOurs / asleepBare, rainRatio, awakeOurs);

@@ -36,7 +36,7 @@ public static class LoadBench
                 list.Add(v);
             }
         }
-        foreach (var (name, unit) in new[] { ("load.level_cold.ms", "ms"), ("load.level_warm.ms", "ms"), ("headless.realtime_x", "x"), ("alloc.steady_frame.headless.bytes", "B") })
+        foreach (var (name, unit) in new[] { ("load.level_cold.ms", "ms"), ("load.level_warm.ms", "ms"), ("headless.realtime_x", "x"), ("alloc.steady_frame.headless.bytes", "B"), ("alloc.steady_frame.headless_without_text.bytes", "B") })
             if (figures.TryGetValue(name, out var list)) report(name, Math.Round(ChildProcess.Median(list), 2), unit);
     }
 
@@ -77,6 +77,7 @@ public static class LoadBench
         }
         report("load.level_warm.ms", Math.Round(ChildProcess.Median(warm), 2), "ms");
         report("alloc.steady_frame.headless.bytes", SteadyFrame.BytesPerFrame(null, null), "B");
+        report("alloc.steady_frame.headless_without_text.bytes", SteadyFrame.BytesPerFrame(null, null, withoutText: true), "B");
     }
 
     static void ShowHome()

@@ -16,6 +16,8 @@ public static class PhysicsBench
 
     public static void Run(BenchReport report)
     {
+        // A throwaway pile first, stepped for a few seconds of wall time, so the measured piles run optimised code.
+        Bodies(200, TimeSpan.FromSeconds(2));
         report("physics.bodies_200.step.us", Math.Round(Bodies(200), 1), "us");
         report("physics.bodies_1000.step.us", Math.Round(Bodies(1000), 1), "us");
     }
@@ -30,7 +32,7 @@ public static class PhysicsBench
 
     // ---- many bodies ----------------------------------------------------------------------------
 
-    static double Bodies(int count)
+    static double Bodies(int count, TimeSpan? warmUp = null)
     {
         var host = new EngineHost();
         var go = new GameObject("floor");
@@ -50,6 +52,12 @@ public static class PhysicsBench
             }
         }
         for (int i = 0; i < 100; i++) host.Frame(Dt);
+        if (warmUp is { } wall)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < wall) host.Frame(Dt);
+            return 0;
+        }
 
         int steps = count >= 1000 ? 300 : 1000;
         var samples = new double[steps];

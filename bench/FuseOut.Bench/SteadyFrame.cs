@@ -14,7 +14,8 @@ public static class SteadyFrame
 
     /// <param name="attach">Installs a drawing context on the level's host (null: the null context).</param>
     /// <param name="present">Shows the frame (a window's present), after each host frame.</param>
-    public static double BytesPerFrame(Action<EngineHost>? attach, Action? present)
+    /// <param name="withoutText">Labels switched off first: what is left is what the rest of the frame allocates.</param>
+    public static double BytesPerFrame(Action<EngineHost>? attach, Action? present, bool withoutText = false)
     {
         using var run = BenchLevel.Start(Level);
         RenderModule.For(run.Host);
@@ -26,6 +27,8 @@ public static class SteadyFrame
         if (LevelRun.TapPoint(target) is { } at) run.Tap(at);
         // Past the tap's own one-off work (its effect, its sound, the fuse lighting up).
         for (int i = 0; i < 60; i++) { run.Frames(1); present?.Invoke(); }
+        if (withoutText)
+            foreach (var label in EngineObject.FindObjectsOfType<Engine.UI.Text>()) label.enabled = false;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) { run.Frames(1); present?.Invoke(); }

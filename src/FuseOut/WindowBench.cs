@@ -177,5 +177,7 @@ public static class WindowBench
         using var scratch = BenchLevel.Scratch();
         double bytes = SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present());
         report("alloc.steady_frame.window.bytes", bytes, "B");
+        report("alloc.steady_frame.window_without_text.bytes",
+            SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present(), withoutText: true), "B");
     }
 }

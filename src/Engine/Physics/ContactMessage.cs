@@ -24,11 +24,16 @@ internal static class ContactMessages
 {
     static readonly ConcurrentDictionary<Type, ContactMessage> byType = new();
 
-    public static bool Handles(Behaviour b, ContactMessage message)
+    public static int MaskOf(Behaviour b)
     {
         if (b.contactMessages < 0) b.contactMessages = (int)Of(b.GetType());
-        return (b.contactMessages & (int)message) != 0;
+        return b.contactMessages;
     }
+
+    public static bool Handles(Behaviour b, ContactMessage message) => (MaskOf(b) & (int)message) != 0;
+
+    /// <summary>Whether any behaviour ever added to the object takes the message (a quick "no" for most objects).</summary>
+    public static bool MayHandle(GameObject go, ContactMessage message) => (go.contactMessages & (int)message) != 0;
 
     static ContactMessage Of(Type t) => byType.GetOrAdd(t, static type =>
     {
