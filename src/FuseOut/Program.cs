@@ -56,16 +56,14 @@ public static class Program
             return code;
         }
         var host = Boot.CreateHost(cl);
+        host.Scenes.ReadInBackground = false;
+        int frames = cl.Frames ?? 600;
+        for (int i = 0; i < frames && !Boot.QuitRequested; i++)
         {
-            host.Scenes.ReadInBackground = false;
-            int frames = cl.Frames ?? 600;
-            for (int i = 0; i < frames && !Boot.QuitRequested; i++)
-            {
-                script?.Apply(host.Input, (float)host.Time.unscaledTime);
-                host.Frame(1f / 60f);
-            }
-            Boot.Shutdown();
-            return 0;
+            script?.Apply(host.Input, (float)host.Time.unscaledTime);
+            host.Frame(1f / 60f);
         }
+        Boot.Shutdown();
+        return 0;
     }
 }
