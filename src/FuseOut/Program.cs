@@ -48,9 +48,14 @@ public static class Program
     {
         if (!cl.Headless)
         {
-            // The store's first open and the content's set-up cost about as much as opening the window, and
-            // touch nothing of it: the game boots on a worker while the main thread opens the window.
-            var booting = Task.Run(() => Boot.CreateHost(cl));
+            // The store's first open, the content's set-up and reading the first scene cost about as much as
+            // opening the window, and touch nothing of it: they run on a worker while the main thread opens it.
+            var booting = Task.Run(() =>
+            {
+                var host = Boot.CreateHost(cl);
+                host.Scenes.PreparePendingLoad();
+                return host;
+            });
             int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
             Boot.Shutdown();
             return code;
