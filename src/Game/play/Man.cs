@@ -114,7 +114,7 @@ public sealed class Man : Behaviour
             boom.transform.eulerAngles = Vector3.Zero;
         }
         explodeBody();
-        FindObjectOfType<IManFailListener>()?.onFail();
+        foreach (var pool in FindObjectsOfType<IManFailListener>()) pool.onFail();
         var manHead = FindObjectOfType<ManHead>();
         if (manHead != null) manHead.failed = true;
         AnalyticsManager.instance.OnEndLevel(GameController.LevelID, "lose", "", "");
