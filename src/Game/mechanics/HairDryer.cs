@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Engine.Physics;
 
 namespace FuseOut.Game;
 
@@ -34,8 +35,25 @@ public sealed class HairDryer : Behaviour
 
     public void work()
     {
-        if (effect != null) effect.SetActive(true);
+        if (effect != null)
+        {
+            effect.SetActive(true);
+            WakeBodiesIn(effect);
+        }
         if (particle != null) particle.SetActive(true);
+    }
+
+    // A body resting in the stream's path has fallen asleep, and a sleeping body takes no new touches: wake
+    // whatever the stream covers so the air reaches it at once.
+    static void WakeBodiesIn(GameObject stream)
+    {
+        var areas = stream.GetComponentsInChildren<Collider2D>();
+        foreach (var rb in FindObjectsOfType<Rigidbody2D>())
+        {
+            if (rb.bodyType != RigidbodyType2D.Dynamic) continue;
+            foreach (var body in rb.attachedColliders)
+                if (areas.Any(a => a.bounds.Overlaps(body.bounds))) { rb.WakeUp(); break; }
+        }
     }
 
     public void stop()
