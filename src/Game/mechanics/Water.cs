@@ -25,7 +25,9 @@ public sealed class Water : Behaviour, IManFailListener
     public override void OnTriggerEnter2D(Collider2D other)
     {
         if (failed || finish || other == null) return;
-        if (!other.CompareTag(ManTag)) return;
+        // The man's back arm is a trigger (so his arms never push each other apart): it reaches through glass
+        // and lids, and only a solid part of him counts as having dropped in.
+        if (other.isTrigger || !other.CompareTag(ManTag)) return;
         finish = true;
         AnalyticsManager.instance.OnEndLevel(GameController.LevelID, "win", "", "");
         FindObjectOfType<GameController>()?.onLevelComplete();
