@@ -29,6 +29,9 @@ public sealed class Portal : Behaviour
     /// <summary>The spinning swirl inside the ring (optional); it spins faster and swells while a body passes.</summary>
     public CRotate? swirl;
 
+    /// <summary>A glow in the pair's colour (optional, hidden while idle); it flares out while a body passes.</summary>
+    public SpriteRenderer? flash;
+
     const float SwirlBurst = 900f;
     const float SwirlTime = 0.7f;
 
@@ -118,7 +121,7 @@ public sealed class Portal : Behaviour
     /// <summary>A burst of spin that winds down to the idle speed, and a swell of the swirl.</summary>
     void Swirl()
     {
-        if (swirl == null) return;
+        if (swirl == null) { Flare(); return; }
         var spin = swirl;
         float idle = idleSpin;
         Tween.Kill(spin);
@@ -126,5 +129,18 @@ public sealed class Portal : Behaviour
         spin.transform.localScale = Vector3.One;
         Tween.To(() => SwirlBurst, v => spin.speed = v, idle, SwirlTime).SetTarget(spin);
         spin.transform.DOScale(1.3f, SwirlTime / 2).SetLoops(2, LoopType.Yoyo);
+        Flare();
+    }
+
+    void Flare()
+    {
+        if (flash == null) return;
+        var glow = flash;
+        Tween.Kill(glow);
+        glow.transform.DOKill();
+        glow.color = glow.color with { a = 0.8f };
+        glow.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        glow.transform.DOScale(1.6f, SwirlTime);
+        Tween.To(() => glow.color, c => glow.color = c, glow.color with { a = 0f }, SwirlTime).SetTarget(glow);
     }
 }
