@@ -32,6 +32,8 @@ public static class Program
             {
                 int count = new ArtBuilder(Path.Combine(root, "content", "art"), resources).BuildAll();
                 Console.WriteLine($"art: {count} sprites");
+                int skins = new SkinBuilder(Path.Combine(root, "content"), resources).BuildAll();
+                Console.WriteLine($"skins: {skins} built from the base figure");
             }
             if (mode is "sound" or "all")
             {

@@ -173,6 +173,8 @@ public class GameController : BaseController
     public void onLevelComplete()
     {
         if (!EndLevel()) return;
+        // Recorded now, not by the dialog: a dialog that cannot be built must not lose the win.
+        DialogWin.RecordLevel();
         AnalyticsManager.instance.OnLevelWin(LevelID, "", "");
         if (man != null) man.onWin();
         // Decided when the dialog opens: the collect-star limit is per day and may have moved meanwhile.
@@ -196,8 +198,9 @@ public class GameController : BaseController
     {
         if (!EndLevel()) return;
         Time.timeScale = 1f;
-        if (man != null) man.onWin();
         starCount = 3;
+        DialogWin.RecordLevel();
+        if (man != null) man.onWin();
         Timer.Register(0.3f, () => ShowDialog(DialogType.win, DialogShow.REPLACE_CURRENT), autoDestroyOwner: this);
         LogLevelEvent("gameplay_skip");
     }
