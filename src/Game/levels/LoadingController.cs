@@ -49,6 +49,7 @@ public sealed class LoadingController : BaseController
             }
             tx.Commit();
         }
+        EconomyRepair.Run();
         ManStyleManager.instance.changePromoteMan(RemoteConfig.Instance.promote_man_id);
         sceneToLoad = HOME_SCENE;
         if (isNewUser && LevelManager.playGameScene() is { } firstLevel)

@@ -6,12 +6,8 @@ namespace FuseOut.Tests.Dialogs;
 
 public class ShippedTemplateTests
 {
-    public static TheoryData<DialogType> Shipped => new()
-    {
-        DialogType.Loading, DialogType.win, DialogType.lose, DialogType.pause, DialogType.starUnlockTip, DialogType.setting,
-        DialogType.videoLoading, DialogType.noInternet, DialogType.collectStar, DialogType.levelUnlockTip, DialogType.hintGuide,
-        DialogType.hintDes, DialogType.adBreaker, DialogType.charactor, DialogType.manUnlock, DialogType.limitedSkin,
-    };
+    /// <summary>Every dialog the game can open: each must ship its template.</summary>
+    public static TheoryData<DialogType> Shipped => new(Enum.GetValues<DialogType>());
 
     [Theory]
     [MemberData(nameof(Shipped))]
