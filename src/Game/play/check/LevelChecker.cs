@@ -134,11 +134,13 @@ public static class LevelChecker
         if (solution != null) return solution;
 
         report.measured = true;
-        var plan = hints.hints.Select(h => new PlannedTap(h.time, h.index)).ToList();
+        var plan = hints.hints.Select(StepTap).ToList();
         CheckTiming(scene, plan, fuse, report);
         CheckRandomPlay(scene, plan, fuse, report);
         return null;
     }
+
+    static PlannedTap StepTap(HintBean step) => new(step.time, step.index, step.index == HintBean.UNDEFINEOBJ ? step.indexBalloonGen : -1);
 
     static string? CheckIdle(string scene, out float fuse, out bool tutorial)
     {
@@ -174,8 +176,12 @@ public static class LevelChecker
         for (int k = 0; k < hints.hints.Count; k++)
         {
             var step = hints.hints[k];
-            if (step.index == HintBean.UNDEFINEOBJ) return $"step {k + 1}: balloon steps cannot be replayed yet";
-            if (step.index < 0 || step.index >= run.Clickables.Count)
+            if (step.index == HintBean.UNDEFINEOBJ)
+            {
+                if (step.indexBalloonGen < 0 || step.indexBalloonGen >= run.BalloonGenerators.Count)
+                    return $"step {k + 1}: balloon pick-up {step.indexBalloonGen} does not exist ({run.BalloonGenerators.Count} pick-ups)";
+            }
+            else if (step.index < 0 || step.index >= run.Clickables.Count)
                 return $"step {k + 1}: target {step.index} does not exist ({run.Clickables.Count} clickable objects)";
         }
 
@@ -184,7 +190,10 @@ public static class LevelChecker
             var step = hints.hints[k];
             run.RunTo(step.time);
             if (run.Won) return $"won before step {k + 1}";
-            var target = run.Clickables[step.index];
+            var tap = StepTap(step);
+            var target = run.TargetOf(tap);
+            // The hint player freezes the game on the pick-up until its balloon exists: frozen, it never will.
+            if (target == null && tap.IsBalloon) return $"step {k + 1}: pick-up {tap.balloonGen} has made no balloon yet";
             if (target == null || !target.activeInHierarchy) return $"step {k + 1}: target {step.index} '{target?.name}' is gone";
             var point = LevelRun.TapPoint(target);
             if (point == null) return "the scene has no main camera";
@@ -243,14 +252,14 @@ public static class LevelChecker
     /// <summary>Not won by chance, quick loss and man in view, measured on the seeded random plays.</summary>
     static void CheckRandomPlay(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
     {
-        int clickables;
-        using (var run = LevelRun.Start(scene, Seed)) clickables = run.Clickables.Count;
+        int clickables, pickups;
+        using (var run = LevelRun.Start(scene, Seed)) (clickables, pickups) = (run.Clickables.Count, run.BalloonGenerators.Count);
         var rng = new Random(RandomPlans.SeedFor(scene, Seed));
         float to = MathF.Max(GateLimits.RandomWindow, solution[^1].time + 1f);
         var delays = new List<float>();
         for (int k = 0; k < GateLimits.RandomPlays; k++)
         {
-            var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
+            var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to, pickups);
             var play = PlayOnce(scene, plan, fuse, Seed + 1000 + k);
             report.randomPlays++;
             if (Trace) Console.Error.WriteLine($"{scene} random play {k + 1}: {Taps(plan)}: {Outcome(play)}");
@@ -298,8 +307,8 @@ public static class LevelChecker
         _ => "nothing decided",
     };
 
-    /// <summary>"2@1.25 0@3.10": clickable number at seconds since the load.</summary>
-    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => $"{t.index}@{Seconds(t.time)}"));
+    /// <summary>"2@1.25 b0@3.10": clickable number (b: a pick-up's balloon) at seconds since the load.</summary>
+    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => t.ToString()));
 
     static string Shift(float s)
         => (MathF.Abs(s).ToString("0.###", CultureInfo.InvariantCulture)) + (s < 0 ? " s earlier" : " s later");
