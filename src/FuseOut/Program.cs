@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (Boot.Refusal(cl) is { } refusal)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            return 2;
+        }
 
         InputScript? script = null;
         if (cl.ScriptPath != null)
@@ -38,6 +43,7 @@ public static class Program
             "bench" => BenchCommand.Run(cl),
             "check-levels" => CheckLevelsCommand.Run(cl),
             "render-thumbnails" => ThumbnailCommand.Run(cl),
+            "fuzz" => FuzzCommand.Run(cl),
             "render-check" => Engine.Raylib.RenderCheck.Run(cl.Arguments.FirstOrDefault() ?? "render-check.png",
                 cl.WindowWidth ?? 540, cl.WindowHeight ?? 960),
             _ => Play(cl, script),
@@ -50,25 +56,26 @@ public static class Program
         {
             // The store's first open, the content's set-up and reading the first scene cost about as much as
             // opening the window, and touch nothing of it: they run on a worker while the main thread opens it.
+            // The window opens with what the command line says; the rest of its options wait for the boot.
             var booting = Task.Run(() =>
             {
                 var host = Boot.CreateHost(cl);
                 host.Scenes.PreparePendingLoad();
-                return host;
+                return (host, Boot.WindowOptionsFor(cl, script));
             });
-            int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
+            int code = WindowRunner.Run(booting, Boot.OpeningOptionsFor(cl));
             Boot.Shutdown();
-            return code;
+            return Boot.ExitCode(code);
         }
-        var host = Boot.CreateHost(cl);
-        host.Scenes.ReadInBackground = false;
+        var headless = Boot.CreateHost(cl);
+        headless.Scenes.ReadInBackground = false;
         int frames = cl.Frames ?? 600;
         for (int i = 0; i < frames && !Boot.QuitRequested; i++)
         {
-            script?.Apply(host.Input, (float)host.Time.unscaledTime);
-            host.Frame(1f / 60f);
+            script?.Apply(headless.Input, (float)headless.Time.unscaledTime);
+            headless.Frame(1f / 60f);
         }
         Boot.Shutdown();
-        return 0;
+        return Boot.ExitCode(0);
     }
 }
