@@ -22,6 +22,9 @@ public sealed class LevelRun : IDisposable
     /// <summary>The scene's numbered clickable objects, taken right after it woke, before any tap.</summary>
     public List<GameObject> Clickables { get; private set; } = new();
 
+    /// <summary>The scene's numbered draggable objects, taken with <see cref="Clickables"/>.</summary>
+    public List<GameObject> Movables { get; private set; } = new();
+
     LevelRun(string sceneName, int seed)
     {
         SceneName = sceneName;
@@ -44,6 +47,7 @@ public sealed class LevelRun : IDisposable
             if (SceneManager.GetActiveScene().name != sceneName)
                 throw new InvalidOperationException($"the scene '{sceneName}' did not load");
             run.Clickables = HintNumbering.ClickableObjects(HintNumbering.FindRoot());
+            run.Movables = HintNumbering.MovableObjects(HintNumbering.FindRoot());
             return run;
         }
         catch
@@ -93,6 +97,33 @@ public sealed class LevelRun : IDisposable
         Host.Input.InjectPointer(screenTopLeft, down: false);
         Host.Frame(FrameTime);
         Host.Input.EndInjection();
+    }
+
+    /// <summary>
+    /// Presses the pointer at one screen point, moves it to another over <paramref name="frames"/> frames and
+    /// releases it there (top-left origin), as a player drags an object along its rail.
+    /// </summary>
+    public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int frames = 8)
+    {
+        Host.Input.InjectPointer(fromTopLeft, down: true);
+        Host.Frame(FrameTime);
+        for (int i = 1; i <= frames; i++)
+        {
+            Host.Input.InjectPointer(Vector2.Lerp(fromTopLeft, toTopLeft, i / (float)frames), down: true);
+            Host.Frame(FrameTime);
+        }
+        Host.Input.InjectPointer(toTopLeft, down: false);
+        Host.Frame(FrameTime);
+        Host.Input.EndInjection();
+    }
+
+    /// <summary>The screen point (reference pixels, top-left origin) of a world point.</summary>
+    public static Vector2? ScreenPoint(Vector3 world)
+    {
+        var camera = Camera.main;
+        if (camera == null) return null;
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, Camera.ReferenceHeight - screen.Y);
     }
 
     /// <summary>The man was saved: rain on his head, or the win dialog is up (any other way of winning).</summary>
