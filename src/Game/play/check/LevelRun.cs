@@ -103,7 +103,7 @@ public sealed class LevelRun : IDisposable
     /// Presses the pointer at one screen point, moves it to another over <paramref name="frames"/> frames and
     /// releases it there (top-left origin), as a player drags an object along its rail.
     /// </summary>
-    public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int frames = 8)
+    public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int frames = 20)
     {
         Host.Input.InjectPointer(fromTopLeft, down: true);
         Host.Frame(FrameTime);
