@@ -44,6 +44,16 @@ public static class StoreBench
             sw.Stop();
             report("store.read.us", sw.Elapsed.TotalMicroseconds / Reads, "us");
             GC.KeepAlive(sink);
+
+            // A start: the full integrity check, the load into memory and the last good copy, on a
+            // store ten times the size of a finished game's.
+            for (int i = 0; i < 2000; i++) store.SetInt("k" + i, i);
+            store.Dispose();
+            const int Opens = 20;
+            sw.Restart();
+            for (int i = 0; i < Opens; i++) KeyValueStore.Open(Path.Combine(dir, "prefs.db")).Dispose();
+            sw.Stop();
+            report("store.open.ms", sw.Elapsed.TotalMilliseconds / Opens, "ms");
         }
         finally
         {

@@ -33,7 +33,9 @@ public sealed class CommandLine
 
         Commands:
           play                 play the game (the default)
-          check-levels         load every level headless, replay its solution, report each level
+          check-levels [NAME...]
+                               the level gate: play every level (or the named ones) headless, replay its
+                               solution, play it at random, report each level's figures
           bench                print performance figures as "name: value unit" lines
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]

@@ -125,9 +125,10 @@ public static class ThumbnailCommand
         // A picture must not depend on, or change, anybody's progress: the same fresh store for every level.
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(LevelChecker.Seed);
+        EngineHost? host = null;
         try
         {
-            var host = new EngineHost { RethrowExceptions = true };
+            host = new EngineHost { RethrowExceptions = true };
             host.Scenes.Source = new FileSceneSource();
             if (!host.Scenes.Source.Exists(scene)) throw new InvalidOperationException($"no scene '{scene}'");
             RenderModule.For(host).Context = ctx;
@@ -146,6 +147,8 @@ public static class ThumbnailCommand
         finally
         {
             Time.timeScale = 1f;
+            // Its widgets leave the event bus with the scene, so a hundred levels leave nothing subscribed.
+            host?.Scenes.UnloadAll();
             KeyValueStore.Current = previousStore;
         }
     }

@@ -40,7 +40,7 @@ internal sealed class ArtBuilder(string artRoot, string resourcesRoot)
             File.Delete(sidecar); // a pivot or border removed from the source must not linger
     }
 
-    private static byte[] Rasterise(string svgText, SpriteMeta meta, string sourceName)
+    internal static byte[] Rasterise(string svgText, SpriteMeta meta, string sourceName)
     {
         using var svg = new SKSvg();
         SKPicture picture = svg.FromSvg(svgText) ?? throw new ContentException($"{sourceName}: Svg.Skia could not read it");

@@ -8,7 +8,7 @@ namespace FuseOut.ContentBuilder;
 /// </summary>
 internal static class ContactSheet
 {
-    public static int Write(IReadOnlyList<string> pngs, string target, int cell = 180, int columns = 8)
+    public static int Write(IReadOnlyList<string> pngs, string target, int cell = 180, int columns = 8, bool quiet = false)
     {
         int rows = Math.Max(1, (pngs.Count + columns - 1) / columns);
         using var surface = SKSurface.Create(new SKImageInfo(columns * cell, rows * cell));
@@ -37,7 +37,7 @@ internal static class ContactSheet
                 DrawStretched(canvas, image, border, cx, cy, cell, paint);
             else
                 canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
-            Console.WriteLine($"{i,3} r{i / columns} c{i % columns}  {pngs[i]}");
+            if (!quiet) Console.WriteLine($"{i,3} r{i / columns} c{i % columns}  {pngs[i]}");
         }
         using SKImage snapshot = surface.Snapshot();
         using SKData data = snapshot.Encode(SKEncodedImageFormat.Png, 100);

@@ -52,7 +52,7 @@ public abstract class EngineObject
 
     public override string ToString() => $"{objectName} ({GetType().Name})";
 
-    // Unity-shaped statics so components can call Instantiate and Destroy unqualified.
+    // Statics on the base class so any component can call Instantiate and Destroy unqualified.
 
     public static T Instantiate<T>(T original) where T : EngineObject => Cloner.Instantiate(original, null, false);
 

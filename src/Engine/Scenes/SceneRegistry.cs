@@ -161,6 +161,21 @@ public sealed class SceneRegistry
         load.Operation?.Complete();
     }
 
+    /// <summary>
+    /// Destroys every object of every scene, the kept ones too, running their destroy hooks, and drops a pending
+    /// load. A host that is done calls it so nothing of its game stays subscribed to services that outlive it.
+    /// </summary>
+    public void UnloadAll()
+    {
+        pending = null;
+        foreach (var scene in Loaded.ToArray())
+        {
+            for (int i = 0; i < host.Modules.Count; i++) host.Modules[i].OnSceneUnloading(scene);
+            foreach (var root in scene.roots.ToArray()) host.DestroyNow(root);
+            scene.roots.Clear();
+        }
+    }
+
     /// <summary>Replaces the active scene now. Tools and tests use it directly.</summary>
     public Scene SwitchTo(string name, Action build)
     {
@@ -169,6 +184,8 @@ public sealed class SceneRegistry
         foreach (var root in old.roots.ToArray()) host.DestroyNow(root);
         old.roots.Clear();
         old.isLoaded = false;
+        // A scene change is a quiet moment: fold the settings log into the file so little lives only in the log.
+        KeyValueStore.Current.Save();
 
         var scene = new Scene(name);
         Active = scene;

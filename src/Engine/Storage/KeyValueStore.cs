@@ -26,6 +26,13 @@ public sealed class KeyValueStore : IDisposable
     bool closed;
     bool closedWarned;
 
+    // The open transaction: its depth, each touched key's value before it (null: absent) and
+    // whether a write inside it was refused by the disk (then nothing of it is committed).
+    int transactionDepth;
+    bool transactionDoomed;
+    bool transactionFailed;
+    readonly Dictionary<string, StoredValue?> undo = new(StringComparer.Ordinal);
+
     KeyValueStore(string? filePath, SqliteConnection? connection)
     {
         FilePath = filePath;
@@ -55,11 +62,13 @@ public sealed class KeyValueStore : IDisposable
     public static KeyValueStore InMemory() => new(null, null);
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a file that
-    /// is not SQLite, fails the quick check or has a schema we do not know is renamed to
-    /// "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" beside itself (with its -wal), reported with Log.Error,
-    /// and a fresh store takes its place. When the file cannot be opened at all (no permission, locked),
-    /// it is left untouched and the session runs on an in-memory store, with Log.Error.
+    /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file. A damaged
+    /// store (not SQLite, failing the integrity check, a schema we do not know, a log with a bad frame,
+    /// a log without its database, an empty file no new store was being made in, a folder in its place)
+    /// is renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" beside itself, with its log, never deleted;
+    /// the last good copy (taken at each clean open) is restored in its place, else a fresh store is
+    /// made; one Log.Error line says all of it. When the file cannot be opened at all (no permission,
+    /// locked), it is left untouched and the session runs on an in-memory store, with Log.Error.
     /// </summary>
     public static KeyValueStore Open(string path)
     {
@@ -74,35 +83,68 @@ public sealed class KeyValueStore : IDisposable
             return InMemory();
         }
 
-        string? movedTo = null;
-        for (int attempt = 0; attempt < 2; attempt++)
+        string? damage = StoreFile.Inspect(path);
+        if (damage == null)
         {
-            string? damage = StoreFile.CheckHeader(path);
-            if (damage == null)
+            var store = TryOpenSqlite(path, out damage, out bool unusable);
+            if (store != null)
             {
-                var store = TryOpenSqlite(path, out damage, out bool unusable);
-                if (store != null)
-                {
-                    store.MovedAsidePath = movedTo;
-                    return store;
-                }
-                if (unusable)
-                {
-                    Log.Error($"settings store {path}: {damage}; settings will not be kept this session");
-                    return InMemory();
-                }
+                store.KeepLastGood();
+                return store;
             }
-
-            movedTo = StoreFile.MoveAside(path);
-            if (movedTo == null)
+            if (unusable)
             {
-                Log.Error($"settings store {path} is damaged ({damage}) and could not be moved aside; settings will not be kept this session");
+                Log.Error($"settings store {path}: {damage}; settings will not be kept this session");
                 return InMemory();
             }
-            Log.Error($"settings store {path} is damaged ({damage}); moved it to {movedTo} and started a fresh store");
         }
-        Log.Error($"settings store {path}: a fresh store could not be created; settings will not be kept this session");
-        return InMemory();
+
+        string? movedTo = StoreFile.MoveAside(path);
+        if (movedTo == null)
+        {
+            Log.Error($"settings store {path} is damaged ({damage}) and could not be moved aside; settings will not be kept this session");
+            return InMemory();
+        }
+        bool restored = StoreFile.RestoreLastGood(path);
+        var healed = TryOpenSqlite(path, out string problem, out _);
+        if (healed == null)
+        {
+            Log.Error($"settings store {path} is damaged ({damage}); moved it to {movedTo}, but a new store could not be made there ({problem}); settings will not be kept this session");
+            return InMemory();
+        }
+        healed.MovedAsidePath = movedTo;
+        healed.RestoredLastGood = restored;
+        Log.Error($"settings store {path} is damaged ({damage}); moved it to {movedTo} and " +
+            (restored ? $"restored the last good copy ({healed.values.Count} keys; changes since the previous start are lost)" : "started a fresh store (no good copy to restore)"));
+        return healed;
+    }
+
+    /// <summary>True when <see cref="Open"/> found damage and put the last good copy back.</summary>
+    public bool RestoredLastGood { get; private set; }
+
+    /// <summary>
+    /// Copies the store as it is now to "&lt;name&gt;.last-good" with SQLite's online backup, so that damage
+    /// found at a later start costs at most the writes of one run.
+    /// </summary>
+    void KeepLastGood()
+    {
+        if (connection == null || FilePath == null) return;
+        string target = StoreFile.LastGoodPath(FilePath);
+        string partial = target + ".partial";
+        try
+        {
+            File.Delete(partial);
+            using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = partial, Pooling = false }.ToString()))
+            {
+                copy.Open();
+                connection.BackupDatabase(copy);
+            }
+            File.Move(partial, target, overwrite: true);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings store {FilePath}: could not keep a last good copy at {target}: {ex.Message}");
+        }
     }
 
     /// <summary>
@@ -119,8 +161,12 @@ public sealed class KeyValueStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
+        string marker = StoreFile.FreshMarkerPath(path);
         try
         {
+            // A new store is an empty file for a moment; the marker tells that moment from a store emptied by damage.
+            bool creating = !File.Exists(path) || new FileInfo(path).Length == 0;
+            if (creating) File.WriteAllBytes(marker, []);
             conn.Open();
             // Checks come before anything that writes, so a damaged file is moved aside as it was found.
             Exec(conn, "PRAGMA busy_timeout=2000");
@@ -147,6 +193,7 @@ public sealed class KeyValueStore : IDisposable
             Exec(conn, "PRAGMA synchronous=NORMAL");
             Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
             Exec(conn, $"PRAGMA user_version={SchemaVersion}");
+            if (creating) File.Delete(marker);
             store.Prepare();
             return store;
         }
@@ -240,14 +287,16 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (!values.Remove(Checked(key))) return;
+            if (!values.TryGetValue(Checked(key), out var old)) return;
+            Remember(key, old);
+            values.Remove(key);
             if (deleteOne == null)
             {
                 WarnIfClosed(key);
                 return;
             }
             deleteOne.Parameters["$k"].Value = key;
-            Run(deleteOne, $"delete '{key}'");
+            Change(deleteOne, $"delete '{key}'");
         }
     }
 
@@ -255,6 +304,7 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
+            foreach (var (key, old) in values) Remember(key, old);
             values.Clear();
             if (connection == null)
             {
@@ -263,7 +313,94 @@ public sealed class KeyValueStore : IDisposable
             }
             using var cmd = connection.CreateCommand();
             cmd.CommandText = "DELETE FROM prefs";
-            Run(cmd, "delete all keys");
+            Change(cmd, "delete all keys");
+        }
+    }
+
+    /// <summary>
+    /// Runs before every statement that changes the file (each write, delete and commit), with what it
+    /// does. Fault-injection tests throw here to stand for a process killed at that point.
+    /// </summary>
+    internal Action<string>? BeforeDiskWrite { get; set; }
+
+    /// <summary>True while a <see cref="StoreTransaction"/> is open.</summary>
+    public bool InTransaction
+    {
+        get { lock (gate) return transactionDepth > 0; }
+    }
+
+    /// <summary>
+    /// Opens a scope whose writes reach the disk together at <see cref="StoreTransaction.Commit"/>, or
+    /// not at all. Use one per game event: <c>using var tx = store.BeginTransaction(); ...; tx.Commit();</c>
+    /// </summary>
+    public StoreTransaction BeginTransaction()
+    {
+        lock (gate)
+        {
+            if (transactionDepth++ == 0)
+            {
+                transactionDoomed = transactionFailed = false;
+                undo.Clear();
+                if (connection != null)
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "BEGIN IMMEDIATE";
+                    if (!Run(cmd, "begin a transaction")) transactionFailed = true;
+                }
+            }
+            return new StoreTransaction(this);
+        }
+    }
+
+    internal void EndTransaction(bool commit)
+    {
+        lock (gate)
+        {
+            if (transactionDepth == 0) return;
+            if (!commit) transactionDoomed = true;
+            if (--transactionDepth > 0) return;
+
+            if (transactionDoomed)
+            {
+                // Given up (an exception inside the scope): the values go back to what they were, in memory and on disk.
+                foreach (var (key, before) in undo)
+                {
+                    if (before is { } v) values[key] = v;
+                    else values.Remove(key);
+                }
+                Rollback();
+            }
+            else if (connection != null)
+            {
+                if (transactionFailed)
+                {
+                    // A refused write would make the rest a partial result on disk: keep none of it there.
+                    Rollback();
+                    Log.Error($"settings store {FilePath}: a write was refused, so none of this event's {undo.Count} changes are kept on disk; they stay for this session");
+                }
+                else
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "COMMIT";
+                    if (!Run(cmd, "commit", injectable: true)) Rollback();
+                }
+            }
+            undo.Clear();
+        }
+    }
+
+    void Rollback()
+    {
+        if (connection == null || connection.State != System.Data.ConnectionState.Open) return;
+        try
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "ROLLBACK";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite already rolled back on the failure that brought us here.
         }
     }
 
@@ -272,17 +409,24 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (connection == null) return;
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-            Run(cmd, "checkpoint");
+            if (connection == null || transactionDepth > 0) return;
+            Checkpoint("PASSIVE");
         }
+    }
+
+    void Checkpoint(string mode)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = $"PRAGMA wal_checkpoint({mode})";
+        Run(cmd, "checkpoint");
     }
 
     public void Dispose()
     {
         lock (gate)
         {
+            // A clean exit folds the log into the file, so nothing lives only in the log between runs.
+            if (connection != null && transactionDepth == 0) Checkpoint("TRUNCATE");
             upsert?.Dispose();
             deleteOne?.Dispose();
             upsert = deleteOne = null;
@@ -297,7 +441,9 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (values.TryGetValue(Checked(key), out var old) && old.Equals(value)) return;
+            bool had = values.TryGetValue(Checked(key), out var old);
+            if (had && old.Equals(value)) return;
+            Remember(key, had ? old : null);
             values[key] = value;
             if (upsert == null)
             {
@@ -307,7 +453,7 @@ public sealed class KeyValueStore : IDisposable
             upsert.Parameters["$k"].Value = key;
             upsert.Parameters["$t"].Value = value.Kind;
             upsert.Parameters["$v"].Value = value.ToDbValue();
-            Run(upsert, $"write '{key}'");
+            Change(upsert, $"write '{key}'");
         }
     }
 
@@ -319,17 +465,31 @@ public sealed class KeyValueStore : IDisposable
         Log.Error($"settings store {FilePath} was used after it was closed ('{key}'); such changes are not kept");
     }
 
-    void Run(SqliteCommand cmd, string what)
+    void Remember(string key, StoredValue? before)
+    {
+        if (transactionDepth > 0) undo.TryAdd(key, before);
+    }
+
+    /// <summary>A statement that changes the file; inside a transaction a refusal dooms the whole of it.</summary>
+    void Change(SqliteCommand cmd, string what)
+    {
+        if (!Run(cmd, what, injectable: true) && transactionDepth > 0) transactionFailed = true;
+    }
+
+    bool Run(SqliteCommand cmd, string what, bool injectable = false)
     {
         // The value stays in memory for this session even when the disk refuses it: the game goes on
         // consistently, and the log says what will not be there next time.
         try
         {
+            if (injectable) BeforeDiskWrite?.Invoke(what);
             cmd.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException ex)
         {
             Log.Error($"settings store {FilePath}: could not {what}: {ex.Message}");
+            return false;
         }
     }
 

@@ -26,6 +26,9 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>Everything one game event writes, on disk together or not at all (see <see cref="StoreTransaction"/>).</summary>
+    public static StoreTransaction BeginTransaction() => Store.BeginTransaction();
+
     /// <summary>Nothing is waiting to be written (each write commits at once); kept for callers that ask.</summary>
     public static void Save() => Store.Save();
 }

@@ -14,6 +14,65 @@ internal static class StoreFile
     const int SqliteNotADb = 26;
     const int DbConfigNoCheckpointOnClose = 1006;
 
+    /// <summary>Beside the store while a new one is being made (an empty file is then not damage).</summary>
+    public static string FreshMarkerPath(string path) => path + ".fresh";
+
+    /// <summary>The copy taken at the last clean open.</summary>
+    public static string LastGoodPath(string path) => path + ".last-good";
+
+    /// <summary>
+    /// What is wrong with the store's files before SQLite touches them (null: nothing seen): a folder in
+    /// its place, an empty file with no new store being made, a log without its database, a bad log.
+    /// </summary>
+    public static string? Inspect(string path)
+    {
+        if (Directory.Exists(path)) return "a folder is where the file should be";
+        bool hasDb = File.Exists(path);
+        string wal = path + "-wal";
+        if (!hasDb)
+            return File.Exists(wal) && new FileInfo(wal).Length > 0 ? "its log is there without the database" : null;
+        try
+        {
+            if (new FileInfo(path).Length == 0 && !File.Exists(FreshMarkerPath(path)) && !HasFrames(wal))
+                return "it is empty (0 bytes) and no new store was being made";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return CheckHeader(path) ?? WalFile.Check(wal);
+    }
+
+    static bool HasFrames(string wal) => File.Exists(wal) && new FileInfo(wal).Length > 32;
+
+    /// <summary>Puts the last good copy in place of a store just moved aside; false when there is none fit to use.</summary>
+    public static bool RestoreLastGood(string path)
+    {
+        string copy = LastGoodPath(path);
+        if (!File.Exists(copy)) return false;
+        try
+        {
+            using (var conn = new SqliteConnection(new SqliteConnectionStringBuilder
+                   { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+            {
+                conn.Open();
+                string? bad = CheckHeader(copy) ?? Validate(conn, int.MaxValue);
+                if (bad != null)
+                {
+                    Log.Warning($"the last good copy {copy} is not usable ({bad}); it is left where it is");
+                    return false;
+                }
+            }
+            File.Copy(copy, path, overwrite: false);
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the last good copy {copy} could not be restored: {ex.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Null when the file is absent, empty (SQLite's own empty database) or starts like a database.</summary>
     public static string? CheckHeader(string path)
     {
@@ -40,12 +99,14 @@ internal static class StoreFile
         var problems = new List<string>();
         using (var cmd = conn.CreateCommand())
         {
-            cmd.CommandText = "PRAGMA quick_check";
+            // The full check, not quick_check: it also finds an index out of step with its table, which
+            // the quick one passes and which reads back as a changed or missing key.
+            cmd.CommandText = "PRAGMA integrity_check";
             using var r = cmd.ExecuteReader();
             while (r.Read()) problems.Add(r.GetString(0));
         }
         if (problems.Count != 1 || problems[0] != "ok")
-            return "quick check failed: " + string.Join("; ", problems.Take(3));
+            return "integrity check failed: " + string.Join("; ", problems.Take(3).Select(p => Cut(p, 120)));
 
         using (var cmd = conn.CreateCommand())
         {
@@ -109,12 +170,13 @@ internal static class StoreFile
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        for (int n = 2; File.Exists(target) || Directory.Exists(target) || File.Exists(target + "-wal"); n++)
             target = $"{path}.damaged-{stamp}-{n}";
         try
         {
             // A log left without its database is moved on its own.
-            if (File.Exists(path)) File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else if (File.Exists(path)) File.Move(path, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -135,4 +197,6 @@ internal static class StoreFile
         }
         return target;
     }
+
+    static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + "…";
 }

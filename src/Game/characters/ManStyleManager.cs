@@ -14,6 +14,7 @@ public sealed class ManStyleManager
     public const string manPrefix = "Man/man";
     public const int timePromote = 259200;
     public const int SKIN_COUNT = 40;
+    const string DefaultSkin = "0";
 
     static ManStyleManager? current;
 
@@ -57,6 +58,12 @@ public sealed class ManStyleManager
             styles[id] = manPrefix + id + "/";
         }
         manID = PrefManager.getManStyle();
+        if (!styles.ContainsKey(manID))
+        {
+            // An old or edited store: wear the base figure, but leave the stored choice and the owned list alone.
+            Log.Warning($"the worn skin \"{manID}\" is not in the catalogue; wearing skin \"{DefaultSkin}\"");
+            manID = DefaultSkin;
+        }
         foreach (var (id, type, value) in catalogue) typeConfig.Add(new ManConfig(id, type, value));
         order.AddRange(displayOrder);
     }
@@ -73,17 +80,29 @@ public sealed class ManStyleManager
         MessageManager.instance.Publish(MessageManager.Event.MAN_CHANGE);
     }
 
-    /// <summary>The sprite of part <paramref name="key"/> of skin <paramref name="ID"/>; each path is loaded once, a miss too.</summary>
+    /// <summary>
+    /// The sprite of part <paramref name="key"/> of skin <paramref name="ID"/>; each path is loaded once, a miss too.
+    /// A skin lacking the part gets the base figure's (with one warning), so a figure is never left without a limb.
+    /// </summary>
     public Sprite? getSkinSprite(string key, string ID)
     {
         if (!styles.TryGetValue(ID, out var folder))
         {
             Log.Warning($"skin \"{ID}\" is not in the catalogue");
-            return null;
+            return ID == DefaultSkin ? null : getSkinSprite(key, DefaultSkin);
         }
         string path = folder + key;
         if (skinCache.TryGetValue(path, out var cached)) return cached;
-        var sprite = Resources.Load<Sprite>(path);
+        Sprite? sprite;
+        if (ID != DefaultSkin && Resources.FindFile(path, ".png") == null)
+        {
+            Log.Warning($"skin \"{ID}\" has no sprite {path}; using the base figure's");
+            sprite = getSkinSprite(key, DefaultSkin);
+        }
+        else
+        {
+            sprite = Resources.Load<Sprite>(path);
+        }
         skinCache[path] = sprite;
         return sprite;
     }

@@ -46,8 +46,14 @@ public sealed class DialogCollectStar : Dialog
     {
         // Once skipped, the win dialog records the real stars; a late reward cannot change them any more.
         if (from != "CollectStar" || isClosed) return;
-        PrefManager.setCollectStarShowCount(0);
-        GameController.starCount = 3;
+        // The reward is one event: the offer's daily count starts over and the level keeps three stars.
+        using (var tx = PlayerPrefs.BeginTransaction())
+        {
+            PrefManager.setCollectStarShowCount(0);
+            GameController.starCount = 3;
+            DialogWin.RecordLevel();
+            tx.Commit();
+        }
         onSkip();
     }
 }

@@ -59,29 +59,42 @@ public sealed class DialogWin : Dialog
         SoundManager.Instance.playSound(SoundManager.Sound.win);
     }
 
-    /// <summary>Stores the result of the level just passed; a replay of an older level changes only a better star count.</summary>
+    /// <summary>
+    /// Stores the result of the level just passed as one commit (next level unlocked, passed count, best
+    /// stars): a kill part-way leaves all of it or none. Called when the level ends, before any dialog is
+    /// built, and again when this dialog opens (the collect-star offer may have raised the stars); a replay
+    /// or a second call changes only a better star count.
+    /// </summary>
     internal static void RecordLevel()
     {
         int section = LevelManager.sectionIndex;
         int level = LevelManager.levelIndex;
-        if (PrefManager.getUnlockLevel(section) <= level)
+        bool newLevel = false, betterStars = false;
+        using (var tx = PlayerPrefs.BeginTransaction())
         {
-            PrefManager.setUnlockLevel(section, level + 1);
-            PrefManager.setLevelPassed(PrefManager.getLevelPassed() + 1);
-            MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
+            if (PrefManager.getUnlockLevel(section) <= level)
+            {
+                PrefManager.setUnlockLevel(section, level + 1);
+                PrefManager.setLevelPassed(PrefManager.getLevelPassed() + 1);
+                newLevel = true;
+            }
+            if (PrefManager.getStar(section, level) < GameController.starCount)
+            {
+                PrefManager.setStar(section, level, GameController.starCount);
+                betterStars = true;
+            }
+            tx.Commit();
         }
-        if (PrefManager.getStar(section, level) < GameController.starCount)
-        {
-            PrefManager.setStar(section, level, GameController.starCount);
-            MessageManager.instance.Publish(MessageManager.Event.STARS_UPDATE, section);
-        }
+        // Told after the commit, so a listener that fails cannot take the result back.
+        if (newLevel) MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
+        if (betterStars) MessageManager.instance.Publish(MessageManager.Event.STARS_UPDATE, section);
     }
 
     IEnumerator Reveal()
     {
+        RecordLevel();
         ResultDialogs.SetText(title, ResultDialogs.Title());
         ResultDialogs.SetVideoOffer(adIcon, btnVideo);
-        RecordLevel();
         foreach (var go in new[] { timeGold, videoBtn, retryBtn, nextBtn, levelBtn, manBtn, promoteBtn })
             ResultDialogs.SetActive(go, false);
         ResultDialogs.SetText(starCountTxt, ResultDialogs.StarTotal());

@@ -111,10 +111,15 @@ public sealed class HintUI : Behaviour
         switch (status)
         {
             case STATUS_HINT:
-                Hint.updateHint(-1, "hintButton");
-                updateStatus();
-                hintUsed = true;
-                controller?.onHint();
+                // The hint spent and the hint marked as used are one event.
+                using (var tx = PlayerPrefs.BeginTransaction())
+                {
+                    Hint.updateHint(-1, "hintButton");
+                    updateStatus();
+                    hintUsed = true;
+                    controller?.onHint();
+                    tx.Commit();
+                }
                 break;
             case STATUS_VIDEO:
                 onVideoHint();

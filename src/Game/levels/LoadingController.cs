@@ -38,12 +38,18 @@ public sealed class LoadingController : BaseController
 
     public override void Start()
     {
-        PrefManager.setManPromoteBeginTime();
-        if (PlayerPrefs.GetString(KEY_VERSION, "").Length == 0)
+        // The first start's marks (the offer's begin time, the installed version) are kept together.
+        using (var tx = PlayerPrefs.BeginTransaction())
         {
-            isNewUser = true;
-            PlayerPrefs.SetString(KEY_VERSION, Application.version);
+            PrefManager.setManPromoteBeginTime();
+            if (PlayerPrefs.GetString(KEY_VERSION, "").Length == 0)
+            {
+                isNewUser = true;
+                PlayerPrefs.SetString(KEY_VERSION, Application.version);
+            }
+            tx.Commit();
         }
+        EconomyRepair.Run();
         ManStyleManager.instance.changePromoteMan(RemoteConfig.Instance.promote_man_id);
         sceneToLoad = HOME_SCENE;
         if (isNewUser && LevelManager.playGameScene() is { } firstLevel)

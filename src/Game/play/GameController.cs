@@ -37,6 +37,9 @@ public class GameController : BaseController
     // and then have it replaced by the fail dialog, and a second win would record the level twice.
     [Runtime] bool ended;
 
+    /// <summary>The level is won or lost; nothing the player taps changes that any more.</summary>
+    public bool hasEnded => ended;
+
     /// <summary>Seconds elapsed on the man's clock; writing it refreshes the display and the star count.</summary>
     public float timeUsed
     {
@@ -173,6 +176,8 @@ public class GameController : BaseController
     public void onLevelComplete()
     {
         if (!EndLevel()) return;
+        // Recorded now, not by the dialog: a dialog that cannot be built must not lose the win.
+        DialogWin.RecordLevel();
         AnalyticsManager.instance.OnLevelWin(LevelID, "", "");
         if (man != null) man.onWin();
         // Decided when the dialog opens: the collect-star limit is per day and may have moved meanwhile.
@@ -196,8 +201,9 @@ public class GameController : BaseController
     {
         if (!EndLevel()) return;
         Time.timeScale = 1f;
-        if (man != null) man.onWin();
         starCount = 3;
+        DialogWin.RecordLevel();
+        if (man != null) man.onWin();
         Timer.Register(0.3f, () => ShowDialog(DialogType.win, DialogShow.REPLACE_CURRENT), autoDestroyOwner: this);
         LogLevelEvent("gameplay_skip");
     }

@@ -1,22 +1,24 @@
 namespace FuseOut.Game;
 
 /// <summary>
-/// The start dialogs a level (and the home screen) may open that belong to features not built yet: the skin unlock tips and the
-/// daily reward. Each answers "nothing to show" until its feature plugs itself in here, so the level
+/// The start dialogs a level (and the home screen) may open that belong to other features: the skin unlock tips and the
+/// daily reward. Tests replace them; a feature not built yet answers "nothing to show", so the level
 /// controller's order of start dialogs is already the final one.
 /// </summary>
 public static class StartDialogs
 {
     /// <summary>Opens a skin unlock tip if one is due; true when it opened its own dialog.</summary>
-    public static Func<bool> showManUnlockTip = () => false;
+    public static Func<bool> showManUnlockTip = ShowQueuedSkinUnlock;
 
     /// <summary>Whether the daily reward should be offered now.</summary>
-    public static Func<bool> isDailyRewardDue = () => false;
+    public static Func<bool> isDailyRewardDue = DialogDailyReward.isShouldShow;
 
-    /// <summary>Back to "nothing to show" (tests).</summary>
+    /// <summary>Back to the game's own answers (tests).</summary>
     public static void Reset()
     {
-        showManUnlockTip = () => false;
-        isDailyRewardDue = () => false;
+        showManUnlockTip = ShowQueuedSkinUnlock;
+        isDailyRewardDue = DialogDailyReward.isShouldShow;
     }
+
+    static bool ShowQueuedSkinUnlock() => ManUnlockTipManager.instance?.showManUnlockTip() ?? false;
 }

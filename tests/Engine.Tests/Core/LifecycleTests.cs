@@ -108,6 +108,28 @@ public class LifecycleTests
         Assert.Equal(3, Journal.Count);
     }
 
+    // A behaviour woken and then destroyed before its first frame must never start or update,
+    // whether it goes by itself, with its object, or with an ancestor.
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void A_behaviour_destroyed_before_its_first_frame_never_starts(string destroyed)
+    {
+        var host = TestHost.Create();
+        var parent = new GameObject("parent");
+        var go = new GameObject("doomed");
+        go.transform.SetParent(parent.transform);
+        var r = Recorder(go, "d");
+        EngineObject target = destroyed switch { "component" => r, "object" => go, _ => parent };
+        EngineObject.Destroy(target);
+
+        host.Frame(1 / 60f);
+        host.Frame(1 / 60f);
+        // The label is set after AddComponent has already woken it, so compare the hooks alone.
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnDestroy" }, Journal.Select(e => e[(e.IndexOf('.') + 1)..]));
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame()
     {

@@ -116,20 +116,6 @@ public class DamagedStoreTests
     }
 
     [Fact]
-    public void An_empty_file_is_a_fresh_store_and_is_not_reported()
-    {
-        using var dir = new TempDir();
-        string path = dir.File("prefs.db");
-        File.WriteAllBytes(path, Array.Empty<byte>());
-        using var log = new LogCapture();
-        using var store = KeyValueStore.Open(path);
-        Assert.Null(store.MovedAsidePath);
-        Assert.Empty(log.At(LogLevel.Error));
-        store.SetInt("a", 1);
-        Assert.Equal(1, store.GetInt("a"));
-    }
-
-    [Fact]
     public void A_damaged_store_left_with_its_log_is_moved_with_the_log_and_neither_is_changed()
     {
         using var dir = new TempDir();

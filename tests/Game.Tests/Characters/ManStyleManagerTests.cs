@@ -126,7 +126,8 @@ public class ManStyleManagerTests
         Resources.ClearCache();
         Assert.Same(first, M.getSkinSprite("shortcut", "7"));
         Assert.Null(M.getSkinSprite("head", "7"));
-        Assert.Equal(["Man/man7/shortcut", "Man/man7/head"], M.skinCache.Keys);
+        // The miss was answered by the base figure's head (missing here too), and both paths are remembered.
+        Assert.Equal(["Man/man0/head", "Man/man7/head", "Man/man7/shortcut"], M.skinCache.Keys.Order());
     }
 
     [Fact]

@@ -6,12 +6,8 @@ namespace FuseOut.Tests.Dialogs;
 
 public class ShippedTemplateTests
 {
-    public static TheoryData<DialogType> Shipped => new()
-    {
-        DialogType.Loading, DialogType.win, DialogType.lose, DialogType.pause, DialogType.starUnlockTip, DialogType.setting,
-        DialogType.videoLoading, DialogType.noInternet, DialogType.collectStar, DialogType.levelUnlockTip, DialogType.hintGuide,
-        DialogType.hintDes, DialogType.adBreaker,
-    };
+    /// <summary>Every dialog the game can open: each must ship its template.</summary>
+    public static TheoryData<DialogType> Shipped => new(Enum.GetValues<DialogType>());
 
     [Theory]
     [MemberData(nameof(Shipped))]
@@ -29,8 +25,8 @@ public class ShippedTemplateTests
             Assert.True(d.IsIdle());
             Assert.True(d.showedAnim);
         }
-        // Every label has a text, every button handler exists.
-        foreach (var label in d.GetComponentsInChildren<LocalizationText>(true))
+        // Every shown label has a text (a hidden one is filled when it shows), every button handler exists.
+        foreach (var label in d.GetComponentsInChildren<LocalizationText>())
             Assert.False(string.IsNullOrEmpty(label.GetComponent<Text>()!.text), $"{type}: label '{label.key}' is empty");
         Assert.DoesNotContain(s.T.Errors, e => e.Contains("ButtonCall"));
         Assert.DoesNotContain(s.T.Warnings, e => e.Contains("animator"));
@@ -53,6 +49,9 @@ public class ShippedTemplateTests
         foreach (var button in d.GetComponentsInChildren<Button>())
         {
             var centre = ((RectTransform)button.transform).GetCanvasRect().center;
+            // A list item scrolled out of its viewport is not on screen to be tapped.
+            var list = button.GetComponentInParent<ScrollRect>();
+            if (list != null && !((RectTransform)list.transform).GetCanvasRect().Contains(centre)) continue;
             var hit = ui.Raycast(centre);
             Assert.True(hit != null && hit.transform.IsChildOf(button.transform),
                 $"{type}: a tap on '{button.name}' lands on '{hit?.name ?? "nothing"}'");

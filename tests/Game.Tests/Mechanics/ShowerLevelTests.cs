@@ -39,12 +39,12 @@ public sealed class ShowerLevelTests : IDisposable
     public void Shower_2_dropping_the_boxes_first_throws_them_aside_and_the_countdown_restarts_the_level()
     {
         using var run = Start("shower_2", 1);
-        var controller = LevelRun.Controller!;
+        var controller = run.Controller!;
         run.RunTo(1f);
         TapClickable(run, 0);
         Assert.True(run.RunUntil(() => controller.failTry!.activeSelf, 8f), "the retry countdown never came");
-        Assert.False(LevelRun.IsWon());
-        Assert.True(run.RunUntil(() => LevelRun.Controller != controller, 4f), "the level did not restart");
+        Assert.False(run.Won);
+        Assert.True(run.RunUntil(() => EngineObject.FindObjectOfType<GameController>() != controller, 4f), "the level did not restart");
         Assert.Equal("shower_2", SceneManager.GetActiveScene().name);
     }
 
@@ -56,6 +56,6 @@ public sealed class ShowerLevelTests : IDisposable
         TapClickable(run, 0);
         run.RunTo(2.5f);
         TapClickable(run, 1);
-        Assert.False(run.RunUntil(LevelRun.IsWon, 20f));
+        Assert.False(run.RunUntil(() => run.Won, 20f));
     }
 }

@@ -4,17 +4,16 @@ using FuseOut.Engine;
 namespace FuseOut.Game;
 
 /// <summary>
-/// Proves every level of the section configuration playable: the scene loads, doing nothing until the fuse
-/// would be through does not win, and its recorded solution tapped through the input layer at the recorded
-/// times wins with three stars. Prints one line per level and a last line "levels: N checked, M failed".
+/// The level gate: proves every level of the section configuration (or the named ones) a good puzzle. The
+/// scene loads; doing nothing does not win; the recorded solution tapped through the input layer wins with
+/// three stars, also with each step a little earlier or later; random tapping rarely wins, and when it loses
+/// the loss shows quickly; the man never leaves the view while the level goes on. The limits are
+/// <see cref="GateLimits"/>. Prints one line per level with its figures and a last line "levels: N checked, M failed".
 /// </summary>
 public static class LevelChecker
 {
     /// <summary>The random seed of every run, so a level behaves the same on every machine and every run.</summary>
     public const int Seed = 20261223;
-
-    /// <summary>Extra game time after the last step (or the idle fuse) before a run is judged.</summary>
-    const float Margin = 3f;
 
     /// <summary>By then the man must stand still: a level starts calm.</summary>
     const float SettleTime = 1f;
@@ -22,10 +21,47 @@ public static class LevelChecker
     /// <summary>The win dialog follows a win after two seconds; this is the most it may take.</summary>
     const float WinDialogWait = 3f;
 
-    /// <summary>Checks every level; 0 when all pass.</summary>
-    public static int Run(TextWriter output)
+    /// <summary>Checks the named levels (every level when none are named), one after the other; 0 when all pass.</summary>
+    public static int Run(TextWriter output, IReadOnlyList<string>? names = null)
     {
-        int checkedCount = 0, failed = 0;
+        var levels = Levels(names ?? [], out string? unknown);
+        if (unknown != null)
+        {
+            output.WriteLine($"error: no level '{unknown}' in the section configuration");
+            return 2;
+        }
+        return Print(output, CheckAll(levels), null);
+    }
+
+    /// <summary>The catalogue's levels in order, or only the named ones (in the order named).</summary>
+    public static List<LevelEntry> Levels(IReadOnlyList<string> names, out string? unknown)
+    {
+        unknown = null;
+        var all = new List<LevelEntry>();
+        for (int s = 0; s < LevelManager.getSectionCount(); s++)
+        {
+            var section = LevelManager.getSection(s);
+            for (int l = 0; l < section.levelCount; l++)
+                all.Add(new LevelEntry(s, l, section.name, section.name + "_" + section.sceneName[l].ToString(CultureInfo.InvariantCulture)));
+        }
+        if (names.Count == 0) return all;
+        var chosen = new List<LevelEntry>();
+        foreach (var name in names)
+        {
+            var level = all.Find(e => e.scene == name);
+            if (level == null)
+            {
+                unknown = name;
+                return new();
+            }
+            if (!chosen.Contains(level)) chosen.Add(level);
+        }
+        return chosen;
+    }
+
+    /// <summary>Checks the levels one after the other, yielding each report as it is done.</summary>
+    public static IEnumerable<LevelReport> CheckAll(IEnumerable<LevelEntry> levels)
+    {
         int savedSection = LevelManager.sectionIndex, savedLevel = LevelManager.levelIndex;
         // Levels report to analytics and may write caches: a check keeps all that out of the player's folder.
         string savedData = Application.persistentDataPath;
@@ -34,36 +70,7 @@ public static class LevelChecker
         Application.persistentDataPath = scratch;
         try
         {
-            for (int s = 0; s < LevelManager.getSectionCount(); s++)
-            {
-                var section = LevelManager.getSection(s);
-                for (int l = 0; l < section.levelCount; l++)
-                {
-                    LevelManager.sectionIndex = s;
-                    LevelManager.levelIndex = l;
-                    string scene = section.name + "_" + section.sceneName[l].ToString(CultureInfo.InvariantCulture);
-                    string? problem;
-                    string detail = "";
-                    try
-                    {
-                        problem = CheckLevel(section.name, scene, out detail);
-                    }
-                    catch (Exception e)
-                    {
-                        problem = "threw " + Describe(e);
-                    }
-                    checkedCount++;
-                    if (problem == null)
-                    {
-                        output.WriteLine($"{scene}: ok ({detail})");
-                    }
-                    else
-                    {
-                        failed++;
-                        output.WriteLine($"{scene}: FAILED: {problem}");
-                    }
-                }
-            }
+            foreach (var level in levels) yield return Check(level);
         }
         finally
         {
@@ -72,30 +79,75 @@ public static class LevelChecker
             Application.persistentDataPath = savedData;
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        output.WriteLine($"levels: {checkedCount} checked, {failed} failed");
+    }
+
+    /// <summary>Prints one line per report and the count line; 0 when every level passed, else 1.</summary>
+    public static int Print(TextWriter output, IEnumerable<LevelReport> reports, string? footer)
+    {
+        int checkedCount = 0, failed = 0;
+        foreach (var report in reports)
+        {
+            checkedCount++;
+            if (!report.Passed) failed++;
+            output.WriteLine(report.Line());
+        }
+        output.WriteLine($"levels: {checkedCount} checked, {failed} failed" + (footer != null ? $" ({footer})" : ""));
         return failed > 0 ? 1 : 0;
     }
 
-    /// <summary>One level: null when it passes (with what was seen in <paramref name="detail"/>), else the problem.</summary>
-    public static string? CheckLevel(string sectionName, string scene, out string detail)
+    /// <summary>One level, at its catalogue position; whatever it throws is its problem.</summary>
+    public static LevelReport Check(LevelEntry level)
     {
-        detail = "";
+        var report = new LevelReport { scene = level.scene };
+        LevelManager.sectionIndex = level.section;
+        LevelManager.levelIndex = level.level;
+        try
+        {
+            string? problem = CheckLevel(level.sectionName, level.scene, report);
+            if (problem != null) report.problems.Add(problem);
+        }
+        catch (Exception e)
+        {
+            report.problems.Clear();
+            report.problems.Add("threw " + Describe(e));
+        }
+        return report;
+    }
+
+    /// <summary>
+    /// The checks of one level. A broken level (no solution, won idle, a solution that loses) returns its one
+    /// problem; a playable one is measured in full and every rule it breaks is added to the report.
+    /// </summary>
+    static string? CheckLevel(string sectionName, string scene, LevelReport report)
+    {
         var hints = HintBeanList.Load(sectionName, scene);
         if (hints == null) return $"no readable hint file '{HintBeanList.PathFor(sectionName, scene)}'";
         if (hints.hints.Count is < 1 or > 5) return $"the solution has {hints.hints.Count} taps (1 to 5 expected)";
 
-        string? idle = CheckIdle(scene);
+        var idle = CheckIdle(scene, out float fuse, out bool tutorial);
         if (idle != null) return idle;
-        return CheckSolution(scene, hints, out detail);
+        report.tutorial = tutorial;
+        var solution = CheckSolution(scene, hints, report);
+        if (solution != null) return solution;
+
+        report.measured = true;
+        var plan = hints.hints.Select(h => h.isDrag ? PlannedTap.Drag(h.time, h.indexMovable, h.dragTo) : new PlannedTap(h.time, h.index)).ToList();
+        CheckTiming(scene, plan, fuse, report);
+        CheckRandomPlay(scene, plan, fuse, report);
+        return null;
     }
 
-    static string? CheckIdle(string scene)
+    static string? CheckIdle(string scene, out float fuse, out bool tutorial)
     {
+        fuse = 0f;
+        tutorial = false;
         using var run = LevelRun.Start(scene, Seed);
         var limit = EngineObject.FindObjectOfType<TimeLimit>(includeInactive: true);
         if (limit == null) return "the scene has no TimeLimit";
-        if (LevelRun.Controller == null) return "the scene has no GameController";
-        var man = EngineObject.FindObjectOfType<Man>(includeInactive: true);
+        fuse = limit.total;
+        tutorial = EngineObject.FindObjectOfType<Tutorial>(includeInactive: true) != null;
+        if (run.Controller == null) return "the scene has no GameController";
+        var man = run.Man;
         if (man == null) return "the scene has no Man";
         var root = HintNumbering.FindRoot();
         if (root == null) return $"the scene has no root object '{HintNumbering.RootName}'";
@@ -104,14 +156,14 @@ public static class LevelChecker
         run.RunTo(SettleTime);
         if (!man.isInScreen()) return "the man does not start on screen";
         if (man.isMoving()) return $"the man is still moving {SettleTime.ToString(CultureInfo.InvariantCulture)} s after the start";
-        if (run.RunUntil(LevelRun.IsWon, limit.total + Margin))
-            return $"won without a tap at {run.TimeSinceLoad.ToString("0.00", CultureInfo.InvariantCulture)} s";
+        if (run.RunUntil(() => run.Won, limit.total + GateLimits.Margin))
+            return $"won without a tap at {Seconds(run.TimeSinceLoad)} s";
         return null;
     }
 
-    static string? CheckSolution(string scene, HintBeanList hints, out string detail)
+    /// <summary>The recorded solution, step by step, each target checked; then it must win with three stars.</summary>
+    static string? CheckSolution(string scene, HintBeanList hints, LevelReport report)
     {
-        detail = "";
         using var run = LevelRun.Start(scene, Seed);
         var limit = EngineObject.FindObjectOfType<TimeLimit>(includeInactive: true)!;
 
@@ -134,7 +186,7 @@ public static class LevelChecker
         {
             var step = hints.hints[k];
             run.RunTo(step.time);
-            if (LevelRun.IsWon()) return $"won before step {k + 1}";
+            if (run.Won) return $"won before step {k + 1}";
             if (step.isDrag)
             {
                 string? dragged = ReplayDrag(run, step, k);
@@ -149,12 +201,14 @@ public static class LevelChecker
             if (target.activeSelf) return $"step {k + 1}: the tap at {Format(point.Value)} did not remove '{target.name}'";
         }
 
-        var controller = LevelRun.Controller;
-        if (!run.RunUntil(LevelRun.IsWon, limit.total + Margin)) return "the solution does not win";
-        int stars = GameController.starCount;
-        float used = controller != null ? controller.timeUsed : 0f;
-        detail = $"won at {used.ToString("0.00", CultureInfo.InvariantCulture)} s of the fuse, {stars} stars, {hints.hints.Count} taps";
-        if (stars != 3) return $"the solution wins with {stars} stars ({detail})";
+        var play = run.Play([], run.TimeSinceLoad + limit.total + GateLimits.Margin, GateLimits.OutOfViewGrace);
+        if (play.end == PlayEnd.ManLeft) return $"the solution drops the man out of view at {Seconds(play.endAt)} s";
+        if (play.end != PlayEnd.Won) return "the solution does not win";
+        report.stars = play.stars;
+        report.wonAt = run.Controller?.timeUsed ?? 0f;
+        report.taps = hints.hints.Count;
+        string detail = $"won at {Seconds(report.wonAt)} s of the fuse, {report.stars} stars, {report.taps} taps";
+        if (report.stars != 3) return $"the solution wins with {report.stars} stars ({detail})";
         if (DialogController.instance != null
             && !run.RunUntil(() => DialogController.instance.IsDialogShowing(DialogType.win), WinDialogWait))
             return $"no win dialog after the win ({detail})";
@@ -179,6 +233,97 @@ public static class LevelChecker
 
     static string Format(System.Numerics.Vector3 p)
         => $"({p.X.ToString("0.0", CultureInfo.InvariantCulture)}, {p.Y.ToString("0.0", CultureInfo.InvariantCulture)})";
+
+    /// <summary>Robust solution: each step alone moved by every shift, then every step jittered at once.</summary>
+    static void CheckTiming(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
+    {
+        var tries = new List<(List<PlannedTap> plan, string what)>();
+        for (int k = 0; k < solution.Count; k++)
+            foreach (float shift in GateLimits.TimingShifts)
+            {
+                var plan = solution.ToList();
+                plan[k] = plan[k] with { time = MathF.Max(LevelRun.FrameTime, plan[k].time + shift) };
+                tries.Add((plan, $"step {k + 1} {Shift(shift)}"));
+            }
+        var rng = new Random(RandomPlans.SeedFor(scene, Seed) ^ 0x5EED);
+        float widest = GateLimits.TimingShifts.Max(MathF.Abs);
+        for (int j = 0; j < GateLimits.TimingJitters; j++)
+        {
+            var plan = solution.Select(t => t with { time = MathF.Max(LevelRun.FrameTime, t.time + ((float)rng.NextDouble() * 2f - 1f) * widest) }).ToList();
+            tries.Add((plan, "steps at " + string.Join(", ", plan.Select(t => Seconds(t.time) + " s"))));
+        }
+
+        string? firstLoss = null;
+        foreach (var (plan, what) in tries)
+        {
+            plan.Sort((a, b) => a.time.CompareTo(b.time));
+            var play = PlayOnce(scene, plan, fuse);
+            report.timingTried++;
+            if (play.WonWithThreeStars) report.timingWon++;
+            else firstLoss ??= $"{what}: {Outcome(play)}";
+            if (play.end == PlayEnd.ManLeft) AddManLeft(report, play, "a shifted solution");
+        }
+        if (firstLoss != null)
+            report.problems.Add($"not robust: {report.timingTried - report.timingWon} of {report.timingTried} timings fail (first: {firstLoss})");
+    }
+
+    /// <summary>Not won by chance, quick loss and man in view, measured on the seeded random plays.</summary>
+    static void CheckRandomPlay(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
+    {
+        int clickables;
+        using (var run = LevelRun.Start(scene, Seed)) clickables = run.Clickables.Count;
+        var rng = new Random(RandomPlans.SeedFor(scene, Seed));
+        float to = MathF.Max(GateLimits.RandomWindow, solution[^1].time + 1f);
+        var delays = new List<float>();
+        for (int k = 0; k < GateLimits.RandomPlays; k++)
+        {
+            var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
+            var play = PlayOnce(scene, plan, fuse);
+            report.randomPlays++;
+            if (play.end == PlayEnd.Won) report.randomWins++;
+            else if (play.end == PlayEnd.ManLeft) AddManLeft(report, play, $"random play {k + 1}");
+            else if (play.OutOfMoves) delays.Add(play.endAt - play.lastTapAt);
+        }
+
+        if (!report.tutorial && report.RandomWinShare > GateLimits.MaxRandomWinShare)
+            report.problems.Add($"won by chance: random play wins {LevelReport.Percent(report.RandomWinShare)} (at most {LevelReport.Percent(GateLimits.MaxRandomWinShare)})");
+        report.losses = delays.Count;
+        if (delays.Count > 0)
+        {
+            delays.Sort();
+            int mid = delays.Count / 2;
+            report.medianLossDelay = delays.Count % 2 == 1 ? delays[mid] : (delays[mid - 1] + delays[mid]) / 2f;
+            if (report.medianLossDelay > GateLimits.MaxMedianLossDelay)
+                report.problems.Add($"slow loss: a lost play shows it {Seconds(report.medianLossDelay)} s after the last tap in the median (at most {Seconds(GateLimits.MaxMedianLossDelay)} s)");
+        }
+    }
+
+    /// <summary>One play of the plan in a fresh run, until its outcome shows or the fuse is surely through.</summary>
+    static PlayResult PlayOnce(string scene, List<PlannedTap> plan, float fuse)
+    {
+        using var run = LevelRun.Start(scene, Seed);
+        float until = (plan.Count > 0 ? plan[^1].time : 0f) + fuse + GateLimits.Margin;
+        return run.Play(plan, until, GateLimits.OutOfViewGrace);
+    }
+
+    static void AddManLeft(LevelReport report, PlayResult play, string which)
+    {
+        if (report.problems.Exists(p => p.StartsWith("man out of view", StringComparison.Ordinal))) return;
+        report.problems.Add($"man out of view: in {which} he leaves the screen at {Seconds(play.endAt)} s and the level goes on");
+    }
+
+    static string Outcome(PlayResult play) => play.end switch
+    {
+        PlayEnd.Won => $"won with {play.stars} stars",
+        PlayEnd.LossShown => $"lost at {Seconds(play.endAt)} s",
+        PlayEnd.ManLeft => $"the man left the screen at {Seconds(play.endAt)} s",
+        _ => "nothing decided",
+    };
+
+    static string Shift(float s)
+        => (MathF.Abs(s).ToString("0.###", CultureInfo.InvariantCulture)) + (s < 0 ? " s earlier" : " s later");
+
+    static string Seconds(float s) => s.ToString("0.00", CultureInfo.InvariantCulture);
 
     static string Format(System.Numerics.Vector2 p)
         => $"({p.X.ToString("0", CultureInfo.InvariantCulture)}, {p.Y.ToString("0", CultureInfo.InvariantCulture)})";

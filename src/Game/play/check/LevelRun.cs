@@ -7,7 +7,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// One headless play of a level scene in a host of its own: null backends, a fixed frame time, a seeded
 /// random source and an empty in-memory store, so every run of the same level sees the same world and
-/// leaves nothing behind. Taps go through the input layer exactly as a player's would.
+/// leaves nothing behind: disposing it destroys the scene, so no widget stays subscribed to the event bus.
+/// Taps go through the input layer exactly as a player's would.
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
@@ -15,6 +16,11 @@ public sealed class LevelRun : IDisposable
 
     readonly EngineHost? previousHost;
     readonly KeyValueStore previousStore;
+    bool disposed;
+
+    Man? man;
+    ManHead? head;
+    GameController? controller;
 
     public EngineHost Host { get; }
     public string SceneName { get; }
@@ -32,6 +38,8 @@ public sealed class LevelRun : IDisposable
         previousStore = KeyValueStore.Current;
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
+        // Process-wide run state a fresh game starts without; one play must not leak its stars into the next.
+        GameController.starCount = 3;
         Host = new EngineHost { RethrowExceptions = true };
         Host.Scenes.Source = new FileSceneSource();
     }
@@ -48,6 +56,9 @@ public sealed class LevelRun : IDisposable
                 throw new InvalidOperationException($"the scene '{sceneName}' did not load");
             run.Clickables = HintNumbering.ClickableObjects(HintNumbering.FindRoot());
             run.Movables = HintNumbering.MovableObjects(HintNumbering.FindRoot());
+            run.man = EngineObject.FindObjectOfType<Man>(includeInactive: true);
+            run.head = EngineObject.FindObjectOfType<ManHead>(includeInactive: true);
+            run.controller = EngineObject.FindObjectOfType<GameController>(includeInactive: true);
             return run;
         }
         catch
@@ -58,6 +69,10 @@ public sealed class LevelRun : IDisposable
     }
 
     public float TimeSinceLoad => Time.timeSinceLevelLoad;
+
+    public Man? Man => man;
+
+    public GameController? Controller => controller;
 
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
 
@@ -127,19 +142,96 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>The man was saved: rain on his head, or the win dialog is up (any other way of winning).</summary>
-    public static bool IsWon()
+    public bool Won
     {
-        var head = EngineObject.FindObjectOfType<ManHead>(includeInactive: true);
-        if (head != null && head.finish) return true;
-        var dialogs = DialogController.instance;
-        return dialogs != null && (dialogs.IsDialogShowing(DialogType.win) || dialogs.IsDialogShowing(DialogType.collectStar));
+        get
+        {
+            if (head != null && head.finish) return true;
+            var dialogs = DialogController.instance;
+            return dialogs != null && (dialogs.IsDialogShowing(DialogType.win) || dialogs.IsDialogShowing(DialogType.collectStar));
+        }
     }
 
-    public static GameController? Controller => EngineObject.FindObjectOfType<GameController>(includeInactive: true);
+    /// <summary>The player sees that the level is lost: the retry countdown, the explosion or the lose dialog.</summary>
+    public bool LossShown
+    {
+        get
+        {
+            if (controller?.failTry is { } panel && panel.activeInHierarchy) return true;
+            if (head != null && head.failed) return true;
+            var dialogs = DialogController.instance;
+            return dialogs != null && dialogs.IsDialogShowing(DialogType.lose);
+        }
+    }
+
+    /// <summary>The man's head is inside the view (a scene without a man counts as in view).</summary>
+    public bool ManInView => man == null || man.isInScreen();
+
+    /// <summary>
+    /// Plays the taps (times in game seconds since the scene loaded, on each target's collider as it is then;
+    /// a target already gone is passed over) and runs on until the outcome is known or the clock reaches
+    /// <paramref name="until"/>. Watches the man: out of view longer than <paramref name="outOfViewGrace"/>
+    /// while the level goes on ends the play as <see cref="PlayEnd.ManLeft"/>.
+    /// </summary>
+    public PlayResult Play(IReadOnlyList<PlannedTap> taps, float until, float outOfViewGrace)
+    {
+        var result = new PlayResult();
+        float? outSince = null;
+        int next = 0;
+        while (true)
+        {
+            result.unplayed = taps.Count - next;
+            if (Won) return result.Ended(PlayEnd.Won, TimeSinceLoad, GameController.starCount);
+            if (LossShown) return result.Ended(PlayEnd.LossShown, TimeSinceLoad, 0);
+            if (ManInView) outSince = null;
+            else if ((outSince ??= TimeSinceLoad) + outOfViewGrace <= TimeSinceLoad)
+                return result.Ended(PlayEnd.ManLeft, outSince.Value, 0);
+            if (TimeSinceLoad >= until) return result.Ended(PlayEnd.Undecided, TimeSinceLoad, 0);
+
+            if (next < taps.Count && TimeSinceLoad >= taps[next].time && taps[next].isDrag)
+            {
+                var planned = taps[next++];
+                var obj = Movables[planned.movable];
+                if (obj.activeInHierarchy && TapPoint(obj) is { } from
+                    && HintHelpter.DragTarget(obj, new HintBean { indexMovable = planned.movable, dragTo = planned.dragTo }) is { } to
+                    && ScreenPoint(to) is { } end)
+                {
+                    Drag(from, end);
+                    result.tapped++;
+                    result.lastTapAt = TimeSinceLoad;
+                }
+                continue;
+            }
+            if (next < taps.Count && TimeSinceLoad >= taps[next].time)
+            {
+                var target = Clickables[taps[next].index];
+                next++;
+                if (target.activeInHierarchy && TapPoint(target) is { } point)
+                {
+                    Tap(point);
+                    result.tapped++;
+                    result.lastTapAt = TimeSinceLoad;
+                }
+                if (next == taps.Count) result.exhausted = result.tapped > 0 && !Clickables.Any(c => c.activeInHierarchy);
+                continue;
+            }
+            Host.Frame(FrameTime);
+        }
+    }
 
     public void Dispose()
     {
-        KeyValueStore.Current = previousStore;
-        previousHost?.MakeCurrent();
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            Host.MakeCurrent();
+            Host.Scenes.UnloadAll();
+        }
+        finally
+        {
+            KeyValueStore.Current = previousStore;
+            previousHost?.MakeCurrent();
+        }
     }
 }

@@ -1,0 +1,31 @@
+namespace FuseOut.Engine;
+
+/// <summary>
+/// Everything one game event writes, committed as one: a level's result, a purchase, a reward claim.
+/// Writes inside the scope are seen at once by every read; on disk they appear together at
+/// <see cref="Commit"/> or not at all (a process killed before it leaves none of them). Disposing
+/// without <see cref="Commit"/> (an exception on the way) rolls the values back in memory too.
+/// A scope opened inside another joins it; only the outermost one writes.
+/// </summary>
+public sealed class StoreTransaction : IDisposable
+{
+    readonly KeyValueStore store;
+    bool done;
+
+    internal StoreTransaction(KeyValueStore store) => this.store = store;
+
+    /// <summary>Makes every write of the scope durable together.</summary>
+    public void Commit()
+    {
+        if (done) throw new InvalidOperationException("the transaction has already ended");
+        done = true;
+        store.EndTransaction(commit: true);
+    }
+
+    public void Dispose()
+    {
+        if (done) return;
+        done = true;
+        store.EndTransaction(commit: false);
+    }
+}

@@ -1,0 +1,7 @@
+namespace FuseOut.Game;
+
+/// <summary>A skin granted after a number of passed levels.</summary>
+public sealed class CharactorItemLevel : CharactorItemProgress
+{
+    protected override int Count() => PrefManager.getLevelPassed();
+}

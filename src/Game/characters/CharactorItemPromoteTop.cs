@@ -1,0 +1,50 @@
+using System.Globalization;
+using FuseOut.Engine;
+using FuseOut.Engine.UI;
+
+namespace FuseOut.Game;
+
+/// <summary>The promoted skin's banner: its icon, its price and the time left in the offer, counting down each second.</summary>
+public sealed class CharactorItemPromoteTop : Behaviour
+{
+    public Image? shortCut;
+    public Text? price;
+    public Text? timeLeft;
+
+    [Runtime] ManConfig? man;
+    [Runtime] int timeLeftValue;
+
+    public override void Start()
+    {
+        man = ManStyleManager.instance.getPromoteMan();
+        if (man == null) return;
+        if (shortCut != null) shortCut.sprite = ManStyleManager.instance.getSkinSprite(ManStyleManager.MAN_SHORTCUT, man.manID);
+        if (price != null) price.text = man.unlockValue.ToString(CultureInfo.InvariantCulture);
+        // A begin time in the future (a clock set back) must not stretch the offer beyond its length.
+        long elapsed = Math.Max(0L, (long)Util.GetCurrentTime() - PrefManager.getManPromoteBeginTime());
+        timeLeftValue = (int)Math.Clamp(ManStyleManager.timePromote - elapsed, 0L, ManStyleManager.timePromote);
+        Show();
+        if (timeLeftValue > 0) Timer.Register(1f, Tick, isLooped: true, useRealTime: true, autoDestroyOwner: this);
+    }
+
+    void Tick()
+    {
+        if (timeLeftValue <= 0) return;
+        timeLeftValue--;
+        Show();
+    }
+
+    void Show()
+    {
+        if (timeLeft != null) timeLeft.text = Format(timeLeftValue);
+    }
+
+    /// <summary>Hours:minutes:seconds, each at least two digits (72:00:00 at the start of a three-day offer).</summary>
+    public static string Format(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:00}:{seconds % 3600 / 60:00}:{seconds % 60:00}");
+    }
+
+    internal int TimeLeftForTests => timeLeftValue;
+}

@@ -1,0 +1,4 @@
+namespace FuseOut.Game;
+
+/// <summary>A level of the catalogue: its place (section and level index) and its scene.</summary>
+public sealed record LevelEntry(int section, int level, string sectionName, string scene);

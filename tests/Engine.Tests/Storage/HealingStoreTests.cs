@@ -1,0 +1,173 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Tests.Storage;
+
+/// <summary>
+/// Damage found at start-up: the damaged files are moved aside as found, one error line says so, and the
+/// copy kept at the previous clean start comes back, so at most one run's writes are lost.
+/// </summary>
+public class HealingStoreTests
+{
+    public static TheoryData<string, bool> Damages()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string kind in new[] { "empty file", "log with a flipped byte", "log with a flipped header byte", "log cut mid-frame", "log without its database", "random bytes", "a folder" })
+        {
+            data.Add(kind, true);
+            data.Add(kind, false);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Two runs: the first writes "old", the second (whose start keeps the last good copy) writes "new" and
+    /// then is either closed or killed, and the files are damaged as <paramref name="kind"/> says.
+    /// </summary>
+    static void MakeDamaged(string kind, string path)
+    {
+        using (var first = KeyValueStore.Open(path))
+            for (int i = 0; i < 30; i++) first.SetInt("old" + i, i);
+
+        bool killed = kind.StartsWith("log", StringComparison.Ordinal);
+        var second = KeyValueStore.Open(path);
+        for (int i = 0; i < 30; i++) second.SetString("new" + i, new string('n', 40));
+        if (killed)
+        {
+            // What a killed process leaves: the file and its log as they are this moment.
+            string dir = Path.GetDirectoryName(path)! + "/killed";
+            Directory.CreateDirectory(dir);
+            File.Copy(path, dir + "/db");
+            File.Copy(path + "-wal", dir + "/wal");
+            second.Dispose();
+            File.Copy(dir + "/db", path, overwrite: true);
+            File.Copy(dir + "/wal", path + "-wal", overwrite: true);
+        }
+        else
+        {
+            second.Dispose();
+        }
+
+        switch (kind)
+        {
+            case "empty file":
+                File.WriteAllBytes(path, []);
+                break;
+            case "random bytes":
+                var bytes = new byte[new FileInfo(path).Length];
+                new Random(5).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "a folder":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "note.txt"), "left by something else");
+                break;
+            case "log with a flipped byte":
+                FlipByte(path + "-wal", 32 + 24 + 4096 + 24 + 300); // inside the second frame's page
+                break;
+            case "log with a flipped header byte":
+                FlipByte(path + "-wal", 17); // a salt
+                break;
+            case "log cut mid-frame":
+                using (var f = new FileStream(path + "-wal", FileMode.Open)) f.SetLength(f.Length - 1000);
+                break;
+            case "log without its database":
+                File.Delete(path);
+                break;
+        }
+    }
+
+    static void FlipByte(string file, long offset)
+    {
+        using var f = new FileStream(file, FileMode.Open);
+        Assert.True(f.Length > offset, $"the log is only {f.Length} bytes");
+        f.Position = offset;
+        int b = f.ReadByte();
+        f.Position = offset;
+        f.WriteByte((byte)(b ^ 0x40));
+    }
+
+    static Dictionary<string, byte[]> Snapshot(string path)
+    {
+        var found = new Dictionary<string, byte[]>();
+        if (File.Exists(path)) found[""] = File.ReadAllBytes(path);
+        if (File.Exists(path + "-wal")) found["-wal"] = File.ReadAllBytes(path + "-wal");
+        return found;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_is_moved_aside_logged_once_and_the_last_good_copy_comes_back(string kind, bool hasLastGood)
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        MakeDamaged(kind, path);
+        if (!hasLastGood) File.Delete(path + ".last-good");
+        var asFound = Snapshot(path);
+
+        using var log = new LogCapture();
+        using (var store = KeyValueStore.Open(path))
+        {
+            Assert.False(store.IsInMemory);
+            string moved = store.MovedAsidePath!;
+            Assert.NotNull(moved);
+            Assert.StartsWith("prefs.db.damaged-", Path.GetFileName(moved));
+            if (kind == "a folder") Assert.True(File.Exists(Path.Combine(moved, "note.txt")));
+            foreach (var (suffix, bytes) in asFound)
+                Assert.Equal(bytes, File.ReadAllBytes(moved + suffix));
+
+            string line = Assert.Single(log.At(LogLevel.Error));
+            Assert.Contains(path, line);
+            Assert.Contains(moved, line);
+            Assert.Empty(log.At(LogLevel.Warning));
+
+            Assert.Equal(hasLastGood, store.RestoredLastGood);
+            // The copy is from the second start: the first run's writes are back, the second run's are lost.
+            Assert.Equal(hasLastGood ? 30 : 0, store.Keys.Count(k => k.StartsWith("old")));
+            Assert.DoesNotContain(store.Keys, k => k.StartsWith("new"));
+            store.SetInt("after", 1);
+        }
+
+        using var reopened = KeyValueStore.Open(path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void A_kill_with_a_sound_log_is_not_damage_and_keeps_every_commit()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        for (int i = 0; i < 200; i++) store.SetInt("k" + i, i);
+        File.Copy(path, dir.File("db"));
+        File.Copy(path + "-wal", dir.File("wal"));
+        store.Dispose();
+        File.Copy(dir.File("db"), path, overwrite: true);
+        File.Copy(dir.File("wal"), path + "-wal", overwrite: true);
+
+        using var log = new LogCapture();
+        using var reopened = KeyValueStore.Open(path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Equal(199, reopened.GetInt("k199"));
+    }
+
+    [Fact]
+    public void An_empty_file_left_while_a_new_store_was_being_made_is_simply_new()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        File.WriteAllBytes(path, []);
+        File.WriteAllBytes(path + ".fresh", []);
+        using var log = new LogCapture();
+        using (var store = KeyValueStore.Open(path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            store.SetInt("a", 1);
+        }
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.False(File.Exists(path + ".fresh"));
+        Assert.False(File.Exists(path + "-wal"), "a clean close folds the log into the file");
+    }
+}

@@ -1,0 +1,146 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Core;
+
+/// <summary>A process killed in the middle of a game event finds all of its writes or none on the next start.</summary>
+public class AtomicProgressTests
+{
+    sealed class Killed : Exception;
+
+    /// <summary>The stored result of a win: unlock, passed count and stars of the level.</summary>
+    static (int unlock, int passed, int stars) Result(KeyValueStore store, int section, int level)
+        => (store.GetInt(PrefManager.KEY_UNLOCK_LEVEL + section), store.GetInt(PrefManager.KEY_LEVEL_PASSED),
+            store.GetInt(PrefManager.starKey(section, level)));
+
+    public static TheoryData<string> Events => new() { "win", "skip", "collect-star reward" };
+
+    static void Play(string gameEvent)
+    {
+        switch (gameEvent)
+        {
+            case "win":
+                GameController.starCount = 2;
+                DialogWin.RecordLevel();
+                break;
+            case "skip":
+                GameController.starCount = 3;
+                DialogWin.RecordLevel();
+                break;
+            case "collect-star reward":
+                // The shape of DialogCollectStar's reward: the offer's count starts over with the stars raised.
+                using (var tx = PlayerPrefs.BeginTransaction())
+                {
+                    PrefManager.setCollectStarShowCount(0);
+                    GameController.starCount = 3;
+                    DialogWin.RecordLevel();
+                    tx.Commit();
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void A_kill_at_any_write_of_a_level_result_leaves_all_of_it_or_none(string gameEvent)
+    {
+        using var t = GameTestHost.Create();
+        string seedPath = Path.Combine(t.DataDir, "seed.db");
+        string path = Path.Combine(t.DataDir, "prefs.db");
+        using (var seed = KeyValueStore.Open(seedPath))
+        {
+            seed.SetInt(PrefManager.KEY_UNLOCK_LEVEL + 0, 4);
+            seed.SetInt(PrefManager.KEY_LEVEL_PASSED, 4);
+            seed.SetInt(PrefManager.collectStarShowCountKey(), 2);
+        }
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 4;
+        var before = (unlock: 4, passed: 4, stars: 0);
+
+        int writes = 0;
+        File.Copy(seedPath, path);
+        var counting = KeyValueStore.Open(path);
+        counting.BeforeDiskWrite = _ => writes++;
+        KeyValueStore.Current = counting;
+        Play(gameEvent);
+        var after = Result(counting, 0, 4);
+        counting.Dispose();
+        Assert.Equal((5, 5, gameEvent == "win" ? 2 : 3), after);
+        Assert.True(writes >= 3, $"{gameEvent} wrote {writes} times");
+
+        // Kill the game at the n-th write (n = writes + 1 never fires: the whole event lands).
+        for (int n = 1; n <= writes + 1; n++)
+        {
+            string run = Path.Combine(t.DataDir, $"run{n}.db");
+            File.Copy(seedPath, run);
+            var store = KeyValueStore.Open(run);
+            KeyValueStore.Current = store;
+            int seen = 0;
+            int killAt = n;
+            store.BeforeDiskWrite = _ => { if (++seen == killAt) throw new Killed(); };
+            try
+            {
+                Play(gameEvent);
+            }
+            catch (Killed)
+            {
+            }
+            store.BeforeDiskWrite = null;
+            // The process is gone: nothing more reaches the file, no checkpoint, no commit.
+            store.Dispose();
+
+            using var reopened = KeyValueStore.Open(run);
+            var found = Result(reopened, 0, 4);
+            bool whole = found == after;
+            Assert.True(whole || found == before, $"{gameEvent}, killed at write {n} of {writes}: found {found}");
+            Assert.Equal(n > writes, whole);
+            if (gameEvent == "collect-star reward")
+                Assert.Equal(whole ? 0 : 2, reopened.GetInt(PrefManager.collectStarShowCountKey()));
+        }
+    }
+
+    [Fact]
+    public void A_write_the_disk_refuses_keeps_none_of_the_event_on_disk_but_the_session_goes_on()
+    {
+        using var t = GameTestHost.Create();
+        string path = Path.Combine(t.DataDir, "prefs.db");
+        var store = KeyValueStore.Open(path);
+        KeyValueStore.Current = store;
+        using (var tx = store.BeginTransaction())
+        {
+            store.SetInt("a", 1);
+            store.BeforeDiskWrite = what => { if (what.Contains("'b'")) throw new Microsoft.Data.Sqlite.SqliteException("disk I/O error", 10); };
+            store.SetInt("b", 2);
+            tx.Commit();
+        }
+        Assert.Equal((1, 2), (store.GetInt("a"), store.GetInt("b")));
+        store.Dispose();
+        using var reopened = KeyValueStore.Open(path);
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("b"));
+        Assert.Contains(t.Logs, l => l.level == LogLevel.Error && l.message.Contains("none of this event"));
+    }
+
+    [Fact]
+    public void An_exception_inside_an_event_takes_its_values_back_in_memory_too()
+    {
+        using var t = GameTestHost.Create();
+        var store = KeyValueStore.Open(Path.Combine(t.DataDir, "prefs.db"));
+        store.SetInt("coin", 10);
+        try
+        {
+            using var tx = store.BeginTransaction();
+            store.SetInt("coin", 5);
+            store.SetString("skin", "7");
+            using (var inner = store.BeginTransaction()) inner.Commit();
+            throw new InvalidOperationException("the grant failed");
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        Assert.Equal(10, store.GetInt("coin"));
+        Assert.False(store.HasKey("skin"));
+        Assert.False(store.InTransaction);
+        store.Dispose();
+    }
+}

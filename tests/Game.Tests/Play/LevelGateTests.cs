@@ -1,0 +1,174 @@
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Tests.Play;
+
+/// <summary>
+/// The level gate on small levels of its own, each made to break one rule: the built templates, sprites and
+/// texts with a section "g" of fixture scenes and hints in place of the game's.
+/// </summary>
+public sealed class LevelGateTests : IDisposable
+{
+    const string Ground = """{ "name": "ground", "prefab": "Blocks/static", "position": [0, -6.5], "components": [ { "type": "SpriteRenderer", "size": [10.8, 2] }, { "type": "BoxCollider2D", "size": [10.8, 2] } ] }""";
+    const string Roof = """{ "name": "roof", "prefab": "Blocks/tap", "position": [-0.3, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.7] }, { "type": "BoxCollider2D", "size": [3.2, 0.7] } ] }""";
+    const string Flag = """{ "name": "flag", "prefab": "Blocks/tap", "position": [4.2, 0], "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] }""";
+    const string Cloud = """{ "name": "cloud", "prefab": "Cloud/cloud", "position": [-0.3, 4.2] }""";
+    const string ManAt = """{ "name": "Man", "prefab": "Man/man", "position": [-0.6, -5.5] }""";
+
+    // The shape of a switch level whose wrong order throws the boxes off the screen, with no detector to
+    // notice: the player is left waiting for the fuse.
+    const string SwitchLevel = """
+        { "name": "Man", "prefab": "Man/man", "position": [2.6, -5.5] },
+        { "id": "roof", "name": "roof", "prefab": "Switch/block", "position": [1.0, -1.2],
+          "components": [ { "type": "SpriteRenderer", "size": [3.6, 0.5] }, { "type": "BoxCollider2D", "size": [3.6, 0.5], "offset": [1.8, 0] } ] },
+        { "name": "cloud", "prefab": "Cloud/cloud", "position": [2.8, 4.2] },
+        { "name": "ledge", "prefab": "Blocks/static", "position": [-2.4, -2.4],
+          "components": [ { "type": "SpriteRenderer", "size": [1.2, 0.8] }, { "type": "BoxCollider2D", "size": [1.2, 0.8] } ] },
+        { "name": "switch", "prefab": "Switch/switch", "position": [-2.4, -1.65], "components": [ { "type": "Switch", "switchObjs": ["#roof"] } ] },
+        { "name": "shelf", "prefab": "Blocks/tap", "position": [-2.4, 3.0],
+          "components": [ { "type": "SpriteRenderer", "size": [1.6, 0.5] }, { "type": "BoxCollider2D", "size": [1.6, 0.5] } ] },
+        { "name": "slant", "prefab": "Blocks/tap", "position": [-2.4, 0.6], "rotation": 30,
+          "components": [ { "type": "SpriteRenderer", "size": [2.2, 0.5] }, { "type": "BoxCollider2D", "size": [2.2, 0.5] } ] },
+        { "name": "box1", "prefab": "Blocks/dynamic", "position": [-2.4, 3.65],
+          "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] },
+        { "name": "box2", "prefab": "Blocks/dynamic", "position": [-2.4, 4.45],
+          "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] }
+        """;
+
+    readonly GameTestHost test = GameTestHost.Create();
+
+    public void Dispose()
+    {
+        GameController.starCount = 3;
+        test.Dispose();
+    }
+
+    static string Scene(string name, float time3, string sprites, string extra = "") => $$"""
+        { "name": "{{name}}", "objects": [
+          { "prefab": "Level/frame", "overrides": { "GameController": { "components": [ { "type": "TimeLimit", "Time3": {{time3.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Time2": 6, "Time1": 6 } ] } } },
+          { "name": "sprites", "children": [ {{Ground}}, {{sprites}} ] },
+          {{extra}}
+          { "name": "ClickDismiss", "components": [ { "type": "ClickDismiss" } ] } ] }
+        """;
+
+    static string Hints(params (float time, int index)[] steps)
+        => "{\"hints\":[" + string.Join(",", steps.Select(s => $"{{\"time\":{s.time.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"index\":{s.index}}}")) + "]}";
+
+    /// <summary>Section "g" holding exactly the given levels, over the built templates and art.</summary>
+    void UseLevels(params (string scene, string hints)[] levels)
+    {
+        var files = new List<(string, string)>
+        {
+            ("LevelConfig/sectionConfig", "{\"unlockStarCount\":0,\"name\":\"g\",\"sceneName\":[" + string.Join(",", levels.Select((_, i) => i + 1)) + "]}\n"),
+        };
+        for (int i = 0; i < levels.Length; i++)
+        {
+            files.Add(($"Scenes/g_{i + 1}.json", levels[i].scene));
+            files.Add(($"Hints/Release/g/g_{i + 1}", levels[i].hints));
+        }
+        test.UseResources(files.ToArray());
+        foreach (var entry in new DirectoryInfo(GameTestHost.BuiltResources).EnumerateFileSystemInfos())
+            if (entry.Name is not ("Scenes" or "Hints" or "LevelConfig"))
+                Directory.CreateSymbolicLink(Path.Combine(test.ResourcesRoot, entry.Name), entry.FullName);
+        Resources.ClearCache();
+    }
+
+    static LevelReport Check(string scene) => LevelChecker.Check(LevelChecker.Levels([scene], out _).Single());
+
+    [Fact]
+    public void A_level_won_by_any_tap_is_won_by_chance_unless_it_is_marked_a_tutorial()
+    {
+        UseLevels(
+            (Scene("g_1", 3, ManAt + "," + Roof + "," + Cloud), Hints((1f, 0))),
+            (Scene("g_2", 3, ManAt + "," + Roof + "," + Cloud, """{ "name": "teaches", "components": [ { "type": "Tutorial" } ] },"""), Hints((1f, 0))));
+
+        var plain = Check("g_1");
+        var tutorial = Check("g_2");
+
+        Assert.Equal(GateLimits.RandomPlays, plain.randomWins);
+        Assert.Equal(["won by chance: random play wins 100% (at most 20%)"], plain.problems);
+        Assert.Contains("random wins 100% of 80", plain.Line());
+        Assert.True(tutorial.Passed, tutorial.Line());
+        Assert.Contains("random wins 100% of 80 (tutorial)", tutorial.Line());
+    }
+
+    [Fact]
+    public void A_solution_that_earns_three_stars_only_on_the_exact_frame_is_not_robust()
+    {
+        // The flag lights the fuse at 1 s; the roof's tap at 2 s lets the rain in just inside the three-star
+        // span, so the same tap a little later earns two.
+        const string level = ManAt + "," + Roof + "," + Cloud + "," + Flag;
+        UseLevels((Scene("g_1", 30, level), Hints((1f, 1), (2f, 0))));
+        float wonAt = Check("g_1").wonAt;
+        UseLevels((Scene("g_1", wonAt + 0.02f, level), Hints((1f, 1), (2f, 0))));
+
+        var report = Check("g_1");
+
+        Assert.Equal(3, report.stars);
+        Assert.Contains(report.problems, p => p.StartsWith("not robust: ", StringComparison.Ordinal) && p.Contains(": won with 2 stars"));
+        Assert.True(report.timingWon < report.timingTried);
+    }
+
+    [Fact]
+    public void A_level_that_leaves_the_player_waiting_for_the_fuse_after_a_hopeless_move_fails_quick_loss()
+    {
+        UseLevels((Scene("g_1", 5, SwitchLevel), Hints((1f, 1), (2f, 0))));
+
+        var report = Check("g_1");
+
+        Assert.True(report.losses > 0, report.Line());
+        Assert.True(report.medianLossDelay > GateLimits.MaxMedianLossDelay, report.Line());
+        Assert.Contains(report.problems, p => p.StartsWith("slow loss: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_man_who_drops_out_of_the_level_while_it_goes_on_breaks_man_in_view()
+    {
+        // Tapped, the floor under him drops him off the bottom of the screen; no detector ends the level.
+        const string pit = """
+            { "name": "floor", "prefab": "Blocks/tap", "position": [-0.6, -3.0], "components": [ { "type": "SpriteRenderer", "size": [2.4, 0.5] }, { "type": "BoxCollider2D", "size": [2.4, 0.5] } ] },
+            { "name": "Man", "prefab": "Man/man", "position": [-0.6, -2.75] },
+            { "name": "roof", "prefab": "Blocks/tap", "position": [-0.3, 2.0], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.7] }, { "type": "BoxCollider2D", "size": [3.2, 0.7] } ] },
+            { "name": "cloud", "prefab": "Cloud/cloud", "position": [-0.3, 5.5] }
+            """;
+        UseLevels((Scene("g_1", 5, pit).Replace(Ground + ",", ""), Hints((1f, 1))));
+
+        var report = Check("g_1");
+
+        Assert.Contains(report.problems, p => p.StartsWith("man out of view: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Checking_levels_twice_leaves_the_event_bus_as_one_check_left_it()
+    {
+        // The catalogue follows star changes from its first use on, for the whole process; the levels add nothing.
+        LevelManager.getSectionCount();
+        var before = Handlers();
+        var output = new StringWriter();
+        LevelChecker.Run(output, ["shower_1"]);
+        var afterOne = Handlers();
+        LevelChecker.Run(output, ["shower_1"]);
+
+        Assert.Equal(afterOne, Handlers());
+        Assert.Equal(before, afterOne);
+    }
+
+    static int[] Handlers()
+        => Enum.GetValues<MessageManager.Event>().Where(e => e != MessageManager.Event.MAX)
+            .Select(e => MessageManager.instance.HandlerCount(e)).ToArray();
+
+    [Fact]
+    public void Named_levels_are_checked_alone_and_an_unknown_name_is_an_error()
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, LevelChecker.Run(output, ["shower_1", "no_such_level"]));
+        Assert.Equal("error: no level 'no_such_level' in the section configuration", output.ToString().Trim());
+
+        output = new StringWriter();
+        LevelChecker.Run(output, ["shower_1"]);
+        var lines = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("shower_1: ", lines[0]);
+        Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[1].TrimEnd('\r'));
+    }
+}
