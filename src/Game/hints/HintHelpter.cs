@@ -234,6 +234,8 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         handPulse?.Kill();
         handPulse = null;
         var hand = hintHand.transform;
+        // The show's slide is a tween inside the loop: stop it too, or it drags the hand off the slider.
+        hand.DOKill();
         var p = obj.transform.position;
         hand.position = new Vector3(p.X, p.Y, hand.position.Z);
     }

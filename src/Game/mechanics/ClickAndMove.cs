@@ -83,10 +83,13 @@ public sealed class ClickAndMove : Behaviour
         var point = camera.ScreenToWorldPoint(Input.mousePosition) with { Z = 0f };
         var p = Point2LinePoint(point, start, end);
         // A sliding body sweeps to the point so it pushes what lies in its way; while the game stands frozen
-        // (a hint waiting for this drag) there is no step to sweep in, so it is placed there.
+        // (a hint waiting for this drag) there is no step to sweep in, so the body is placed there at once,
+        // collider and all, so the next press finds it where it is drawn.
         var body = downObj.GetComponent<Rigidbody2D>();
         if (body != null && body.bodyType == RigidbodyType2D.Kinematic && Time.timeScale > 0f)
             body.MovePosition(new Vector2(p.X, p.Y));
+        else if (body != null)
+            body.position = new Vector2(p.X, p.Y);
         else
             downObj.transform.position = p;
         if (!move && Vector3.Distance(downPos, p) > DragThreshold)
