@@ -5,7 +5,7 @@ namespace FuseOut.Game;
 
 /// <summary>
 /// Draws a spring's coil stretched between its base and its plate, so the player sees it squeezed while the
-/// latch holds it and springing out when it lets go. The coil sprite's pivot is its bottom middle.
+/// latch holds it and springing out when it lets go. The coil sprite lies along +x from its pivot at its left end.
 /// </summary>
 public sealed class SpringCoil : Behaviour
 {
@@ -23,7 +23,7 @@ public sealed class SpringCoil : Behaviour
         var to = top.position;
         var along = new Vector2(to.X - from.X, to.Y - from.Y);
         transform.position = new Vector3(from.X, from.Y, transform.position.Z);
-        transform.eulerAngles = new Vector3(0f, 0f, MathF.Atan2(along.Y, along.X) * 180f / MathF.PI - 90f);
-        coil.size = new Vector2(coil.drawnSize.X, MathF.Max(0.05f, along.Length()));
+        transform.eulerAngles = new Vector3(0f, 0f, MathF.Atan2(along.Y, along.X) * 180f / MathF.PI);
+        coil.size = new Vector2(MathF.Max(0.05f, along.Length()), coil.drawnSize.Y);
     }
 }
