@@ -56,24 +56,23 @@ public static class Program
         {
             // The store's first open, the content's set-up and reading the first scene cost about as much as
             // opening the window, and touch nothing of it: they run on a worker while the main thread opens it.
-            // The window opens with what the command line says; the rest of its options wait for the boot.
             var booting = Task.Run(() =>
             {
                 var host = Boot.CreateHost(cl);
                 host.Scenes.PreparePendingLoad();
-                return (host, Boot.WindowOptionsFor(cl, script));
+                return host;
             });
-            int code = WindowRunner.Run(booting, Boot.OpeningOptionsFor(cl));
+            int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
             Boot.Shutdown();
             return Boot.ExitCode(code);
         }
-        var headless = Boot.CreateHost(cl);
-        headless.Scenes.ReadInBackground = false;
+        var host = Boot.CreateHost(cl);
+        host.Scenes.ReadInBackground = false;
         int frames = cl.Frames ?? 600;
         for (int i = 0; i < frames && !Boot.QuitRequested; i++)
         {
-            script?.Apply(headless.Input, (float)headless.Time.unscaledTime);
-            headless.Frame(1f / 60f);
+            script?.Apply(host.Input, (float)host.Time.unscaledTime);
+            host.Frame(1f / 60f);
         }
         Boot.Shutdown();
         return Boot.ExitCode(0);

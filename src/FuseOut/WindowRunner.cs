@@ -13,18 +13,18 @@ public static class WindowRunner
     /// <summary>Milliseconds from process start to the first presented frame of the last run (0 before one).</summary>
     public static double FirstFrameMs { get; private set; }
 
+    /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
     /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
     const int OpeningFrameRate = 60;
 
-    /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
-    public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult((host, options)), options);
+    public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult(host), options);
 
     /// <summary>
     /// Like <see cref="Run(EngineHost, WindowOptions)"/> for a host still being set up on another thread: the
-    /// window opens meanwhile with <paramref name="opening"/>'s size, mode and icon (at the default frame rate
-    /// until the host says otherwise); the first frame waits for the host and the options it runs with.
+    /// window opens meanwhile (at the default frame rate until the host says otherwise) and the first frame
+    /// waits for the host.
     /// </summary>
-    public static int Run(Task<(EngineHost host, WindowOptions options)> booting, WindowOptions opening)
+    public static int Run(Task<EngineHost> booting, WindowOptions options)
     {
         if (RaylibWindow.CannotOpenReason() is { } reason)
         {
@@ -37,12 +37,12 @@ public static class WindowRunner
         {
             window = RaylibWindow.Open(new WindowSettings
             {
-                width = opening.width,
-                height = opening.height,
-                fullscreen = opening.fullscreen,
-                hidden = opening.hidden,
-                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.host.Time.targetFrameRate : OpeningFrameRate,
-                iconPath = opening.iconPath,
+                width = options.width,
+                height = options.height,
+                fullscreen = options.fullscreen,
+                hidden = options.hidden,
+                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.Time.targetFrameRate : OpeningFrameRate,
+                iconPath = options.iconPath,
             });
         }
         catch (InvalidOperationException ex)
@@ -51,11 +51,11 @@ public static class WindowRunner
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
+        var remembered = RestorePlacement(window, options);
         EngineHost host;
-        WindowOptions options;
         try
         {
-            (host, options) = booting.GetAwaiter().GetResult();
+            host = booting.GetAwaiter().GetResult();
         }
         catch
         {
@@ -63,10 +63,10 @@ public static class WindowRunner
             throw;
         }
         window.SetTargetFrameRate(host.Time.targetFrameRate);
-        var remembered = RestorePlacement(window, options);
         SyncScreen(window);
 
-        var ctx = new RaylibDrawContext(window, options.fontDirectory);
+        // Whether the game must show its repair screen is known once the host is built (on the boot worker).
+        var ctx = new RaylibDrawContext(window, Game.RepairScreen.DamagedFile != null ? RaylibFonts.BuiltInOnly : options.fontDirectory);
         var previousBackend = host.Input.Backend;
         var previousAudio = host.Audio;
         var audio = RaylibAudio.Create();

@@ -108,10 +108,13 @@ public class ListTests
     public void A_section_without_its_own_picture_shows_its_sky()
     {
         using var f = new FlowFixture();
-        f.UseCatalogue(Section("fall", 0, 1));
+        f.UseCatalogue(Section("sliderA", 0, 1));
+        // Every shipped section has its picture by now: take this one's away in the test's copy of the resources.
+        File.Delete(Path.Combine(Resources.Root, "LevelConfig", "SectionImg", "sliderA.png"));
+        Resources.ClearCache();
         f.OpenSettled("Section");
         var tile = f.Find<SectionItem>();
-        Assert.Equal(Resources.Load<Sprite>("Sprites/sky_fall"), tile.sectionImg!.sprite);
+        Assert.Equal(Resources.Load<Sprite>("Sprites/sky_sliderA"), tile.sectionImg!.sprite);
     }
 
     [Fact]
