@@ -87,9 +87,9 @@ public static class Boot
         screenshotPath = cl.ScreenshotPath,
         screenshotAtSeconds = cl.ScreenshotPath != null ? cl.ScreenshotAt ?? 2f : null,
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
-        fontDirectory = RepairScreen.DamagedFile != null ? Engine.Raylib.RaylibFonts.BuiltInOnly : null,
         // A hidden window is a tool's, not the player's: it must not move the player's window next time.
-        placementFile = cl.Hidden ? null : Path.Combine(Application.persistentDataPath, WindowPlacement.FileName),
+        // Resolved here, not read from the services: in a window they start on the boot worker, maybe not yet.
+        placementFile = cl.Hidden ? null : Path.Combine(DataFolder.Resolve(cl.DataDir), WindowPlacement.FileName),
         iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
     };
 
