@@ -32,6 +32,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => !open || Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus (a hidden test window counts as focused).</summary>
+    public bool IsFocused => !open || Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowHidden();
+
     /// <summary>
     /// Why a window cannot open here, or null. Raylib crashes (rather than failing) without a display.
     /// </summary>

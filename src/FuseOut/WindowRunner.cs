@@ -77,6 +77,8 @@ public static class WindowRunner
             last = now;
 
             options.beforeFrame?.Invoke(host, (float)now);
+            host.MakeCurrent();
+            Application.SetFocused(window.IsFocused);
             host.Frame(dt);
 
             if (host.Time.targetFrameRate != fps)

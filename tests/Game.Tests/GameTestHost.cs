@@ -97,6 +97,8 @@ public sealed class GameTestHost : IDisposable
         RemoteConfig.ResetForTests();
         ManStyleManager.ResetForTests();
         AnalyticsLog.ResetForTests();
+        // No ads unless a test asks for them (AdNetwork.DefaultMode = AdMode.House), so no video is ever ready.
+        AdNetwork.ResetForTests();
         // Process-wide run state that a new process starts without; one test leaving it set (test mode on,
         // a star count, a pending tip) would otherwise change what the next test's screens do.
         GameController.starCount = 3;

@@ -1,0 +1,31 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>What our house ads advertise: the game's sections, by their pictures, and a few of the skins.</summary>
+public static class HouseAds
+{
+    public const string SECTION_PICTURES = "LevelConfig/SectionImg/";
+
+    public static List<AdCreative> Creatives()
+    {
+        var list = new List<AdCreative>();
+        foreach (var section in LevelManager.levelData)
+        {
+            string picture = SECTION_PICTURES + section.name;
+            if (Resources.Load<Sprite>(picture) == null) continue;
+            string title = LocalizationManager.Instance.getLocalizeString(section.name);
+            list.Add(new AdCreative(picture, title, $"{section.levelCount} puzzles: keep the fuse from reaching the bomb!"));
+        }
+        foreach (var man in ManStyleManager.instance.typeConfig)
+        {
+            if (man.unlockType is not (ManConfig.TYPE_VIDEO or ManConfig.TYPE_PROMOTE)) continue;
+            string picture = ManSkinPicture(man.manID);
+            if (Resources.Load<Sprite>(picture) == null) continue;
+            list.Add(new AdCreative(picture, "A new look for the man", "Watch videos to unlock this skin."));
+        }
+        return list;
+    }
+
+    static string ManSkinPicture(string manID) => "Man/man" + manID + "/shortcut";
+}
