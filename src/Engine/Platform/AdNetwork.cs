@@ -159,6 +159,14 @@ public sealed class AdNetwork : IEngineModule
 
     internal void OnClicked(AdKind kind) => clicked?.Invoke(kind);
 
+    /// <summary>A scene loaded under a full-screen ad (a "next" pressed with the ad): its own time scale is the one to come back to.</summary>
+    public void OnSceneLoaded(Scene scene)
+    {
+        if (!isShowingFullScreen) return;
+        savedTimeScale = host.Time.timeScale;
+        host.Time.timeScale = 0f;
+    }
+
     void OpenOverlay(AdKind kind, float seconds, float skipAfter)
     {
         host.MakeCurrent();

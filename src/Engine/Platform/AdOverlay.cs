@@ -12,8 +12,8 @@ namespace FuseOut.Engine;
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
-    /// <summary>Above dialogs and the scene cover, below the toast.</summary>
-    public const int Order = 29000;
+    /// <summary>Above dialogs, the toast and the scene cover: a "next" pressed with an ad loads the level underneath.</summary>
+    public const int Order = 31000;
 
     static readonly Color Back = new(0.07f, 0.09f, 0.16f, 1f);
     static readonly Color Accent = new(1f, 0.78f, 0.2f, 1f);

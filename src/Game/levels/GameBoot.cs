@@ -13,5 +13,7 @@ public static class GameBoot
         host.Scenes.Source = new FileSceneSource();
         LevelManager.sceneLoader = SceneChange.Load;
         LevelManager.showStarUnlockTip = () => SectionController.showStarUnlockTip = true;
+        RatingPrompt.starSprite = "UI/icon_star";
+        RatingPrompt.emptyStarSprite = "UI/icon_star_empty";
     }
 }

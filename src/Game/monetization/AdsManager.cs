@@ -207,10 +207,10 @@ public sealed class AdsManager : Behaviour
 
     public void ShowBanner(string type = "")
     {
-        LogAds("ShowAds", "Banner");
         // On the desktop the banner keeps to the older banner rules: not on a listed screen size, not for a
         // player who has passed fewer levels than the remote bound.
         if (!BannerConfig.Instance.canShowBanner() || PrefManager.getLevelPassed() < RemoteConfig.Instance.banner_level_show) return;
+        LogAds("ShowAds", "Banner");
         Network.ShowBanner();
     }
 
