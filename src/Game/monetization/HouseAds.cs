@@ -22,7 +22,9 @@ public static class HouseAds
             if (man.unlockType is not (ManConfig.TYPE_VIDEO or ManConfig.TYPE_PROMOTE)) continue;
             string picture = ManSkinPicture(man.manID);
             if (Resources.Load<Sprite>(picture) == null) continue;
-            list.Add(new AdCreative(picture, "A new look for the man", "Watch videos to unlock this skin."));
+            list.Add(new AdCreative(picture, "A new look for the man", man.unlockType == ManConfig.TYPE_VIDEO
+                ? "Watch videos to unlock this skin."
+                : "For a short time only, in the character shop."));
         }
         return list;
     }
