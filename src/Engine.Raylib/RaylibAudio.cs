@@ -22,6 +22,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     readonly List<Voices> loaded = new();
     readonly Dictionary<string, Music> music = new();
+    // Looping effects are streams of their own: a stream loops without the gap a restarted sound leaves.
+    readonly Dictionary<string, Music> loops = new();
+    readonly HashSet<string> looping = new();
     readonly HashSet<string> warned = new();
     Music? current;
     bool paused;
@@ -96,29 +99,53 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
     {
         StopMusic();
-        if (!music.TryGetValue(clip.filePath, out var m))
-        {
-            string path = SpriteTextures.Resolve(clip.filePath);
-            if (!File.Exists(path))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' not found; music '{clip.name}' stays silent");
-                return;
-            }
-            m = Raylib_cs.Raylib.LoadMusicStream(path);
-            if (!Raylib_cs.Raylib.IsMusicValid(m))
-            {
-                Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; music '{clip.name}' stays silent");
-                return;
-            }
-            music[clip.filePath] = m;
-        }
+        if (!StartStream(clip, music, "music", loop, volume, out var m)) return;
+        current = m;
+        paused = false;
+    }
+
+    /// <summary>Plays the clip's stream from its start; false when it cannot be read.</summary>
+    bool StartStream(AudioClip clip, Dictionary<string, Music> cache, string what, bool loop, float volume, out Music m)
+    {
+        if (!StreamOf(clip, cache, what, out m)) return false;
         m.Looping = loop;
-        music[clip.filePath] = m;
+        cache[clip.filePath] = m;
         Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
         Raylib_cs.Raylib.SeekMusicStream(m, 0f);
         Raylib_cs.Raylib.PlayMusicStream(m);
-        current = m;
-        paused = false;
+        return true;
+    }
+
+    /// <summary>The clip's stream from <paramref name="cache"/>, loaded on first use; false (warned once) when it cannot be read.</summary>
+    bool StreamOf(AudioClip clip, Dictionary<string, Music> cache, string what, out Music m)
+    {
+        if (cache.TryGetValue(clip.filePath, out m)) return true;
+        string path = SpriteTextures.Resolve(clip.filePath);
+        if (!File.Exists(path))
+        {
+            Warn(clip.filePath, $"audio: '{clip.filePath}' not found; {what} '{clip.name}' stays silent");
+            return false;
+        }
+        m = Raylib_cs.Raylib.LoadMusicStream(path);
+        if (!Raylib_cs.Raylib.IsMusicValid(m))
+        {
+            Warn(clip.filePath, $"audio: '{clip.filePath}' could not be read; {what} '{clip.name}' stays silent");
+            return false;
+        }
+        cache[clip.filePath] = m;
+        return true;
+    }
+
+    public void PlayLoop(AudioClip clip, float volume = 1f)
+    {
+        if (looping.Contains(clip.filePath)) return;
+        if (StartStream(clip, loops, "loop", loop: true, volume, out _)) looping.Add(clip.filePath);
+    }
+
+    public void StopLoop(AudioClip clip)
+    {
+        if (!looping.Remove(clip.filePath)) return;
+        if (loops.TryGetValue(clip.filePath, out var m)) Raylib_cs.Raylib.StopMusicStream(m);
     }
 
     public void PauseMusic()
@@ -147,6 +174,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Update()
     {
         if (current is { } m && !paused) Raylib_cs.Raylib.UpdateMusicStream(m);
+        foreach (var path in looping) Raylib_cs.Raylib.UpdateMusicStream(loops[path]);
     }
 
     void Warn(string key, string message)
@@ -167,6 +195,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         loaded.Clear();
         foreach (var m in music.Values) Raylib_cs.Raylib.UnloadMusicStream(m);
         music.Clear();
+        foreach (var m in loops.Values) Raylib_cs.Raylib.UnloadMusicStream(m);
+        loops.Clear();
+        looping.Clear();
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

@@ -59,6 +59,9 @@ public static class Boot
         screenshotPath = cl.ScreenshotPath,
         screenshotAtSeconds = cl.ScreenshotPath != null ? cl.ScreenshotAt ?? 2f : null,
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
+        // A hidden window is a tool's, not the player's: it must not move the player's window next time.
+        placementFile = cl.Hidden ? null : Path.Combine(Application.persistentDataPath, WindowPlacement.FileName),
+        iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
     };
 
     public static void Shutdown() => EngineServices.Stop();

@@ -31,6 +31,7 @@ public static class WindowRunner
                 fullscreen = options.fullscreen,
                 hidden = options.hidden,
                 targetFrameRate = host.Time.targetFrameRate,
+                iconPath = options.iconPath,
             });
         }
         catch (InvalidOperationException ex)
@@ -38,6 +39,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
+        var remembered = RestorePlacement(window, options);
+        SyncScreen(window);
 
         var ctx = new RaylibDrawContext(window, options.fontDirectory);
         var previousBackend = host.Input.Backend;
@@ -50,10 +53,11 @@ public static class WindowRunner
         render.Context = ctx;
         try
         {
-            return Loop(host, window, options);
+            return Loop(host, window, options, ref remembered);
         }
         finally
         {
+            if (options.placementFile != null) Remember(window, options.placementFile, ref remembered);
             render.Context = previousContext;
             host.Input.Backend = previousBackend;
             host.Audio = previousAudio;
@@ -63,9 +67,70 @@ public static class WindowRunner
         }
     }
 
-    static int Loop(EngineHost host, RaylibWindow window, WindowOptions options)
+    /// <summary>
+    /// Opens the window where it was last time (when the command line gives no size of its own), moved onto a
+    /// screen that is there now. Returns what is remembered, so only changes are written.
+    /// </summary>
+    static WindowPlacement? RestorePlacement(RaylibWindow window, WindowOptions options)
+    {
+        if (options.placementFile == null) return null;
+        var stored = WindowPlacement.Read(options.placementFile);
+        if (stored is not { } p || options.width != null || options.fullscreen) return stored;
+        if (p.OntoScreens(RaylibWindow.Monitors()) is { } onScreen)
+        {
+            window.Place(onScreen.x, onScreen.y, onScreen.width, onScreen.height);
+            if (onScreen.fullscreen) window.SetFullscreen(true);
+            Log.Info($"window: {onScreen.width}x{onScreen.height} at ({onScreen.x},{onScreen.y}){(onScreen.fullscreen ? ", fullscreen" : "")}");
+        }
+        return stored;
+    }
+
+    static void Remember(RaylibWindow window, string file, ref WindowPlacement? remembered)
+    {
+        var (x, y, w, h) = window.WindowedPlacement;
+        var now = new WindowPlacement(x, y, w, h, window.IsFullscreen);
+        if (remembered == now || w < WindowPlacement.MinWidth || h < WindowPlacement.MinHeight) return;
+        now.Write(file);
+        remembered = now;
+    }
+
+    /// <summary>What the game reads of the window: its drawable size and whether it fills the monitor.</summary>
+    static void SyncScreen(RaylibWindow window)
+    {
+        Screen.width = window.Width;
+        Screen.height = window.Height;
+        Screen.fullScreen = window.IsFullscreen;
+    }
+
+    /// <summary>Desktop habits that hold in every scene: F11 toggles fullscreen; the game may ask for either state.</summary>
+    static void ApplyWindowRequests(EngineHost host, RaylibWindow window)
+    {
+        if (host.Input.KeyPressed(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen != window.IsFullscreen)
+        {
+            window.SetFullscreen(Screen.fullScreen);
+            Log.Info(window.IsFullscreen ? "window: fullscreen" : "window: windowed");
+        }
+        window.SetHandCursor(Cursor.hand);
+        SyncScreen(window);
+    }
+
+    static int Loop(EngineHost host, RaylibWindow window, WindowOptions options, ref WindowPlacement? remembered)
     {
         var clock = Stopwatch.StartNew();
+        int frames = 0;
+        try
+        {
+            return Frames(host, window, options, clock, ref frames, ref remembered);
+        }
+        finally
+        {
+            Log.Info($"window: {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+    }
+
+    static int Frames(EngineHost host, RaylibWindow window, WindowOptions options, Stopwatch clock, ref int frames, ref WindowPlacement? remembered)
+    {
         double last = 0;
         int fps = host.Time.targetFrameRate;
         bool first = true;
@@ -80,6 +145,7 @@ public static class WindowRunner
             host.MakeCurrent();
             Application.SetFocused(window.IsFocused);
             host.Frame(dt);
+            ApplyWindowRequests(host, window);
 
             if (host.Time.targetFrameRate != fps)
             {
@@ -89,6 +155,9 @@ public static class WindowRunner
 
             bool shoot = options.screenshotPath != null && clock.Elapsed.TotalSeconds >= (options.screenshotAtSeconds ?? 0f);
             bool written = window.Present(shoot ? options.screenshotPath : null);
+            frames++;
+            // Twice a second is soon enough to keep a moved or resized window for a run that is killed.
+            if (options.placementFile != null && frames % 30 == 0) Remember(window, options.placementFile, ref remembered);
             if (first)
             {
                 first = false;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using FuseOut.Engine;
 
 namespace FuseOut.Tests;
@@ -23,7 +21,7 @@ public class CharacterTests
 
         // Reference pixels. The level's one tappable block, then on the win dialog the character button; in the
         // character dialog the second tile (with the promotion panel shown), TRY IT ON, the close button; NEXT.
-        var (bx, by) = FirstTapOf("shower_1");
+        var (bx, by) = LevelTaps.FirstTapOf("shower_1");
         var script = Path.Combine(dir, "buy.txt");
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
             $"1.0 tap {bx} {by}\n10.0 tap 870 1210\n11.5 tap 420 870\n13.0 tap 540 1330\n14.5 tap 960 220\n16.0 tap 540 1380\n"));
@@ -44,23 +42,5 @@ public class CharacterTests
             for (int x = 0; x < shot.Width; x++)
                 if (shot.IsNear(x, y, PirateBody, tolerance: 18)) pirate++;
         Assert.True(pirate > 300, $"only {pirate} pixels of the pirate's colour in the next level");
-    }
-
-    // The screen point of the level's first recorded tap, read from its scene and hint files.
-    static (int x, int y) FirstTapOf(string level)
-    {
-        string resources = Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath)!, "Resources");
-        string section = level[..level.IndexOf('_')];
-        using var hint = JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "Hints", "Release", section, level)));
-        int index = hint.RootElement.GetProperty("hints")[0].GetProperty("index").GetInt32();
-
-        string text = Regex.Replace(File.ReadAllText(Path.Combine(resources, "Scenes", level + ".json")), @"^\s*//.*$", "", RegexOptions.Multiline);
-        using var scene = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
-        var sprites = scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.TryGetProperty("name", out var n) && n.GetString() == "sprites");
-        var tappables = sprites.GetProperty("children").EnumerateArray()
-            .Where(o => o.TryGetProperty("prefab", out var p) && p.GetString() == "Blocks/tap").ToList();
-        var pos = tappables[index].GetProperty("position");
-        // World units to reference pixels: 100 px a unit, the view centred on the origin, y down on screen.
-        return ((int)(540 + pos[0].GetSingle() * 100), (int)(960 - pos[1].GetSingle() * 100));
     }
 }

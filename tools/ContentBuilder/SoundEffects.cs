@@ -3,7 +3,8 @@ using static FuseOut.ContentBuilder.Synth;
 namespace FuseOut.ContentBuilder;
 
 /// <summary>
-/// The game's nineteen effects. Each is named after the clip the game asks for (case matters: Switch, Catapult)
+/// The game's effects: the nineteen of the original list, then the fuse's sizzle (a loop) and the knocks of
+/// falling crates and planks. Each is named after the clip the game asks for (case matters: Switch, Catapult)
 /// and gets its own seed, so changing one never changes another.
 /// </summary>
 internal static class SoundEffects
@@ -31,13 +32,51 @@ internal static class SoundEffects
         ("spring", Spring),
         ("Switch", Switch),
         ("Catapult", Catapult),
+        ("fuseSizzle", FuseSizzle),
+        ("crateImpact", CrateImpact),
+        ("plankImpact", PlankImpact),
     ];
 
-    private static Track Finish(Track t, double peak = 0.9)
+    /// <summary>
+    /// Loudness of the clips' loudest 300 ms by their part in the game, in dBFS. The outcomes are the
+    /// loudest, the win at least as loud as anything that marks a loss; key moments (the switch, the rain
+    /// reaching the fuse, a splash) stand out from the taps; interface ticks stay the quietest one-shots.
+    /// </summary>
+    internal static class Loud
     {
-        t.Normalize(peak);
+        public const double Outcome = -11;
+        public const double Moment = -13;
+        public const double Reward = -15;
+        public const double Tap = -15;
+        public const double Impact = -16;
+        public const double Interface = -17;
+        public const double Loop = -24;
+    }
+
+    /// <summary>The highest a sample may reach; louder peaks are rounded off by a soft limiter.</summary>
+    private const double Ceiling = 0.95;
+
+    /// <summary>Brings the clip's loudest 300 ms to <paramref name="loudDb"/>, keeping its peaks under the ceiling.</summary>
+    private static Track Finish(Track t, double loudDb)
+    {
+        var before = Loudness.Of(t.Data, t.Rate);
+        if (double.IsFinite(before.LoudDb))
+        {
+            float gain = (float)Math.Pow(10, (loudDb - before.LoudDb) / 20);
+            for (int i = 0; i < t.Data.Length; i++) t.Data[i] = Limit(t.Data[i] * gain);
+        }
         t.FadeEdges(0.002);
         return t;
+    }
+
+    /// <summary>Untouched below 0.7 of full scale; above, a tanh knee that never passes <see cref="Ceiling"/>.</summary>
+    private static float Limit(float x)
+    {
+        const double knee = 0.7;
+        double a = Math.Abs(x);
+        if (a <= knee) return x;
+        double room = Ceiling - knee;
+        return (float)(Math.Sign(x) * (knee + room * Math.Tanh((a - knee) / room)));
     }
 
     /// <summary>The bomb: a low thump under a roar of noise whose brightness falls away.</summary>
@@ -49,7 +88,7 @@ internal static class SoundEffects
         t.Mix(Envelope(Filter(Noise(Rate, 1.6, rng), Rate, FilterKind.LowPass, 3200, 120, 0.8), Rate, 0.004, 0.38, 0.3), 0, 1.4);
         t.Mix(Envelope(Filter(Noise(Rate, 0.08, rng), Rate, FilterKind.HighPass, 1500, 1500), Rate, 0.001, 0.02), 0, 0.5);
         Drive(t.Data, 2.2);
-        return Finish(t, 0.95);
+        return Finish(t, Loud.Outcome);
     }
 
     /// <summary>A short round tick for interface buttons.</summary>
@@ -60,7 +99,7 @@ internal static class SoundEffects
         t.Mix(Envelope(Osc(Rate, 0.09, 1300, 850, Wave.Sine), Rate, 0.001, 0.018), 0, 1.0);
         t.Mix(Envelope(Osc(Rate, 0.09, 2600, 1700, Wave.Sine), Rate, 0.001, 0.008), 0, 0.3);
         t.Mix(Envelope(Filter(Noise(Rate, 0.01, rng), Rate, FilterKind.BandPass, 4000, 4000, 1.5), Rate, 0.0005, 0.002), 0, 0.4);
-        return Finish(t, 0.75);
+        return Finish(t, Loud.Interface - 2);
     }
 
     /// <summary>A splash: a burst of falling-pitched noise, then a handful of rising bubble blips.</summary>
@@ -77,7 +116,7 @@ internal static class SoundEffects
             double f = rng.Range(450, 900);
             t.Mix(Envelope(Osc(Rate, 0.06, f, f * 2.2, Wave.Sine), Rate, 0.003, 0.02), start, 0.28 * (1 - i / 9.0));
         }
-        return Finish(t);
+        return Finish(t, Loud.Moment);
     }
 
     /// <summary>A bright bell ding for each star.</summary>
@@ -86,7 +125,7 @@ internal static class SoundEffects
         var t = new Track(Rate, 1.0);
         t.Mix(Bell(Rate, 1.0, 1760, 0.35), 0, 0.8);
         t.Mix(Bell(Rate, 0.95, 2637, 0.25), 0.045, 0.45);
-        return Finish(t, 0.8);
+        return Finish(t, Loud.Reward);
     }
 
     /// <summary>A balloon popping: a crack of noise and a quick low thud.</summary>
@@ -97,7 +136,7 @@ internal static class SoundEffects
         t.Mix(Envelope(Filter(Noise(Rate, 0.12, rng), Rate, FilterKind.HighPass, 900, 600), Rate, 0.0005, 0.018), 0, 1.0);
         t.Mix(Envelope(Osc(Rate, 0.12, 260, 70, Wave.Sine), Rate, 0.001, 0.03), 0, 0.7);
         Drive(t.Data, 1.5);
-        return Finish(t);
+        return Finish(t, Loud.Tap);
     }
 
     /// <summary>A dialog sliding in: a friendly rising bloop.</summary>
@@ -106,7 +145,7 @@ internal static class SoundEffects
         var t = new Track(Rate, 0.26);
         t.Mix(Envelope(Osc(Rate, 0.22, 380, 950, Wave.Triangle), Rate, 0.008, 0.07, 0.04), 0, 0.9);
         t.Mix(Envelope(Osc(Rate, 0.22, 760, 1900, Wave.Sine), Rate, 0.008, 0.04, 0.04), 0, 0.25);
-        return Finish(t, 0.75);
+        return Finish(t, Loud.Interface);
     }
 
     /// <summary>A new character: a sparkling arpeggio up two octaves over a shimmer.</summary>
@@ -120,7 +159,7 @@ internal static class SoundEffects
         t.Mix(Bell(Rate, 1.1, MidiToHz(84), 0.5), 0.55, 0.5);
         t.Mix(Bell(Rate, 1.05, MidiToHz(88), 0.5), 0.55, 0.35);
         t.Mix(Envelope(Filter(Noise(Rate, 1.2, rng), Rate, FilterKind.HighPass, 7000, 9000), Rate, 0.3, 0.35, 0.3), 0.1, 0.12);
-        return Finish(t, 0.85);
+        return Finish(t, Loud.Reward + 2);
     }
 
     /// <summary>The prize wheel spinning: ticks that slow down, the way a wheel runs out of speed.</summary>
@@ -137,7 +176,7 @@ internal static class SoundEffects
             at += gap;
             gap *= 1.075;
         }
-        return Finish(t, 0.8);
+        return Finish(t, Loud.Reward);
     }
 
     /// <summary>A coin: the classic two quick notes, the second higher and ringing.</summary>
@@ -148,7 +187,7 @@ internal static class SoundEffects
         t.Mix(Envelope(Osc(Rate, 0.47, MidiToHz(88), MidiToHz(88), Wave.Square), Rate, 0.001, 0.13, 0.05), 0.075, 0.45);
         t.Mix(Bell(Rate, 0.45, MidiToHz(100), 0.15), 0.075, 0.2);
         Filter(t.Data, Rate, FilterKind.LowPass, 6000, 6000);
-        return Finish(t, 0.7);
+        return Finish(t, Loud.Reward);
     }
 
     /// <summary>A hint gained or spent: a little magic sweep of three glassy notes.</summary>
@@ -161,7 +200,7 @@ internal static class SoundEffects
             t.Mix(Bell(Rate, 0.6, MidiToHz(notes[i]), 0.22), i * 0.06, 0.55);
         t.Mix(Envelope(Osc(Rate, 0.35, 600, 2400, Wave.Sine, 12, 30), Rate, 0.05, 0.12, 0.1), 0, 0.18);
         t.Mix(Envelope(Filter(Noise(Rate, 0.6, rng), Rate, FilterKind.HighPass, 6000, 9000), Rate, 0.1, 0.15, 0.2), 0, 0.08);
-        return Finish(t, 0.8);
+        return Finish(t, Loud.Reward);
     }
 
     /// <summary>A reward tripled: three climbing dings, then a ringing chord.</summary>
@@ -173,7 +212,7 @@ internal static class SoundEffects
             t.Mix(Bell(Rate, 0.5, MidiToHz(notes[i] + 12), 0.18), i * 0.14, 0.6);
         foreach (int n in new[] { 84, 88, 91, 96 })
             t.Mix(Bell(Rate, 0.95, MidiToHz(n), 0.45), 0.45, 0.32);
-        return Finish(t, 0.85);
+        return Finish(t, Loud.Reward + 2);
     }
 
     /// <summary>Rain on the fuse: a soft hiss with the crackle of drops, fading as the spark goes out.</summary>
@@ -188,7 +227,7 @@ internal static class SoundEffects
             double start = rng.Range(0, 0.8);
             t.Mix(Envelope(Filter(Noise(Rate, 0.012, rng), Rate, FilterKind.BandPass, rng.Range(2000, 6000), 3000, 2), Rate, 0.0005, 0.003), start, rng.Range(0.3, 0.8) * (1 - start));
         }
-        return Finish(t, 0.7);
+        return Finish(t, Loud.Moment);
     }
 
     /// <summary>A tapped block vanishing: a tight, bright pop with a click on top.</summary>
@@ -198,7 +237,7 @@ internal static class SoundEffects
         var t = new Track(Rate, 0.18);
         t.Mix(Envelope(Osc(Rate, 0.16, 720, 180, Wave.Triangle), Rate, 0.001, 0.035), 0, 1.0);
         t.Mix(Envelope(Filter(Noise(Rate, 0.03, rng), Rate, FilterKind.BandPass, 3000, 1500, 1.2), Rate, 0.0005, 0.006), 0, 0.6);
-        return Finish(t, 0.85);
+        return Finish(t, Loud.Tap);
     }
 
     /// <summary>The win: a bright brass-like fanfare rising to a held major chord, with a cymbal swell.</summary>
@@ -213,7 +252,7 @@ internal static class SoundEffects
             t.Mix(Brass(1.4, MidiToHz(note)), 0.93, 0.28);
         t.Mix(Envelope(Filter(Noise(Rate, 1.4, rng), Rate, FilterKind.HighPass, 5000, 7000), Rate, 0.005, 0.45, 0.3), 0.93, 0.2);
         t.Mix(Envelope(Osc(Rate, 0.3, 120, 50, Wave.Sine), Rate, 0.002, 0.08), 0.93, 0.5);
-        return Finish(t, 0.85);
+        return Finish(t, Loud.Outcome);
     }
 
     private static float[] Brass(double seconds, double freq)
@@ -234,7 +273,7 @@ internal static class SoundEffects
             Filter(v, Rate, FilterKind.LowPass, 500, 1600, 1.6); // the opening "wah" of a muted trombone
             t.Mix(Envelope(v, Rate, 0.03, 0, 0.12), at, 0.7);
         }
-        return Finish(t, 0.8);
+        return Finish(t, Loud.Outcome - 4);
     }
 
     /// <summary>A new balloon: a round bubble blip or two.</summary>
@@ -243,7 +282,7 @@ internal static class SoundEffects
         var t = new Track(Rate, 0.3);
         t.Mix(Envelope(Osc(Rate, 0.1, 300, 1100, Wave.Sine), Rate, 0.004, 0.04, 0.02), 0, 0.9);
         t.Mix(Envelope(Osc(Rate, 0.09, 420, 1400, Wave.Sine), Rate, 0.004, 0.03, 0.02), 0.11, 0.55);
-        return Finish(t, 0.75);
+        return Finish(t, Loud.Tap - 1);
     }
 
     /// <summary>A spring firing: the boing of a wobbling pitch that settles as it fades.</summary>
@@ -263,20 +302,26 @@ internal static class SoundEffects
         var t = new Track(Rate, 0.75);
         t.Mix(Envelope(v, Rate, 0.003, 0.22, 0.08), 0, 1.0);
         t.Mix(Envelope(Osc(Rate, 0.05, 160, 80, Wave.Sine), Rate, 0.001, 0.015), 0, 0.6);
-        return Finish(t, 0.8);
+        return Finish(t, Loud.Tap);
     }
 
-    /// <summary>A switch: the two clicks of a lever going over, press and latch.</summary>
+    /// <summary>
+    /// A switch: the two clicks of a lever going over, press and latch, with the clunk of what it moves and a
+    /// bright rising two-note chime, because it is the moment something opens.
+    /// </summary>
     private static Track Switch()
     {
         var rng = new Rng(117);
-        var t = new Track(Rate, 0.14);
+        var t = new Track(Rate, 0.45);
         foreach (var (at, gain, f) in new[] { (0.0, 1.0, 3800.0), (0.045, 0.75, 2600.0) })
         {
             t.Mix(Envelope(Filter(Noise(Rate, 0.02, rng), Rate, FilterKind.BandPass, f, f, 2.5), Rate, 0.0003, 0.0035), at, gain);
             t.Mix(Envelope(Osc(Rate, 0.04, 420, 300, Wave.Sine), Rate, 0.0005, 0.008), at, gain * 0.5);
         }
-        return Finish(t, 0.8);
+        t.Mix(Envelope(Osc(Rate, 0.12, 190, 95, Wave.Triangle), Rate, 0.001, 0.035), 0.045, 0.8);
+        t.Mix(Bell(Rate, 0.3, MidiToHz(84), 0.12), 0.07, 0.45);
+        t.Mix(Bell(Rate, 0.33, MidiToHz(91), 0.14), 0.13, 0.5);
+        return Finish(t, Loud.Moment);
     }
 
     /// <summary>A catapult: the wooden thunk of the arm, then the whoosh of the throw.</summary>
@@ -290,6 +335,65 @@ internal static class SoundEffects
         for (int i = 0; i < whoosh.Length; i++)
             whoosh[i] *= (float)Math.Sin(Math.PI * i / whoosh.Length); // swells and dies like air rushing past
         t.Mix(whoosh, 0.05, 0.9);
-        return Finish(t, 0.85);
+        return Finish(t, Loud.Tap);
+    }
+
+    /// <summary>
+    /// The burning fuse, looped while it burns: a thin hiss with crackles and the odd spit. The noise is made a
+    /// little longer than the loop and its tail faded into its head, and the crackles wrap round, so the seam
+    /// cannot be heard.
+    /// </summary>
+    private static Track FuseSizzle()
+    {
+        var rng = new Rng(119);
+        const double seconds = 1.6, seam = 0.08;
+        float[] hiss = Filter(Noise(Rate, seconds + seam, rng), Rate, FilterKind.HighPass, 4200, 4200);
+        var t = new Track(Rate, seconds);
+        int n = t.Data.Length, f = Synth.Samples(Rate, seam);
+        for (int i = 0; i < n; i++)
+        {
+            float w = i < f ? (float)i / f : 1f;
+            t.Data[i] = hiss[i] * w + (i < f ? hiss[n + i] * (1 - w) : 0f);
+            // a slow flutter, as a real spark does not burn evenly (two whole turns over the loop)
+            t.Data[i] *= (float)(0.8 + 0.2 * Math.Sin(2 * Math.PI * 2 * i / n));
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            double at = rng.Range(0, seconds);
+            float[] crackle = Envelope(Filter(Noise(Rate, 0.01, rng), Rate, FilterKind.BandPass, rng.Range(2500, 7000), 3000, 2), Rate, 0.0003, 0.002);
+            t.Mix(crackle, at, rng.Range(0.6, 1.6), wrap: true);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            float[] spit = Envelope(Filter(Noise(Rate, 0.05, rng), Rate, FilterKind.BandPass, 1800, 900, 1.2), Rate, 0.001, 0.02);
+            t.Mix(spit, rng.Range(0, seconds), 1.2, wrap: true);
+        }
+        var l = Loudness.Of(t.Data, t.Rate);
+        float gain = (float)Math.Pow(10, (Loud.Loop - l.LoudDb) / 20);
+        for (int i = 0; i < n; i++) t.Data[i] = Limit(t.Data[i] * gain); // no edge fades: it is a loop
+        return t;
+    }
+
+    /// <summary>A crate landing: a dull low thud of a hollow wooden box, with a short knock on top.</summary>
+    private static Track CrateImpact()
+    {
+        var rng = new Rng(120);
+        var t = new Track(Rate, 0.3);
+        t.Mix(Envelope(Osc(Rate, 0.2, 120, 60, Wave.Sine), Rate, 0.001, 0.06), 0, 1.0);
+        t.Mix(Envelope(Filter(Noise(Rate, 0.08, rng), Rate, FilterKind.LowPass, 1400, 500), Rate, 0.0008, 0.025), 0, 0.8);
+        t.Mix(Envelope(Osc(Rate, 0.05, 340, 260, Wave.Triangle), Rate, 0.0005, 0.012), 0, 0.35);
+        return Finish(t, Loud.Impact);
+    }
+
+    /// <summary>A plank hitting something: the brighter, ringing clack of a long board.</summary>
+    private static Track PlankImpact()
+    {
+        var rng = new Rng(121);
+        var t = new Track(Rate, 0.35);
+        t.Mix(Envelope(Filter(Noise(Rate, 0.03, rng), Rate, FilterKind.BandPass, 2200, 1200, 1.5), Rate, 0.0003, 0.008), 0, 0.9);
+        t.Mix(Envelope(Osc(Rate, 0.3, 520, 470, Wave.Triangle), Rate, 0.0008, 0.07), 0, 0.6);
+        t.Mix(Envelope(Osc(Rate, 0.3, 1310, 1250, Wave.Sine), Rate, 0.0008, 0.04), 0, 0.25);
+        t.Mix(Envelope(Osc(Rate, 0.12, 150, 90, Wave.Sine), Rate, 0.001, 0.03), 0, 0.5);
+        return Finish(t, Loud.Impact);
     }
 }

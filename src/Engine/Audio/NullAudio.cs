@@ -7,6 +7,9 @@ public sealed class NullAudio : IAudioBackend
     public bool MusicPaused { get; private set; }
     public List<string> Played { get; } = new();
 
+    /// <summary>The clips looping now, by name.</summary>
+    public HashSet<string> Looping { get; } = new();
+
     public void PlayOneShot(AudioClip clip, float volume = 1f) => Played.Add(clip.name);
 
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
@@ -14,6 +17,10 @@ public sealed class NullAudio : IAudioBackend
         Music = clip;
         MusicPaused = false;
     }
+
+    public void PlayLoop(AudioClip clip, float volume = 1f) => Looping.Add(clip.name);
+
+    public void StopLoop(AudioClip clip) => Looping.Remove(clip.name);
 
     public void PauseMusic() => MusicPaused = true;
 

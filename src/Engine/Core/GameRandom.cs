@@ -12,8 +12,19 @@ public static class GameRandom
 
     static Random rng = new();
 
-    /// <summary>Restarts the sequence; the same seed always yields the same draws.</summary>
-    public static void Seed(int seed) => rng = new Random(seed);
+    // Decoration draws from a stream of its own: a puff or confetti added to a level must not shift the draws
+    // that gameplay takes (where each rain drop falls), or a recorded solution would stop winning.
+    static Random cosmetic = new();
+
+    /// <summary>Restarts both sequences; the same seed always yields the same draws.</summary>
+    public static void Seed(int seed)
+    {
+        rng = new Random(seed);
+        cosmetic = new Random(unchecked(seed * 31 + 7));
+    }
+
+    /// <summary>A number from 0 to 1, both included, from the decoration stream (see <see cref="value"/>).</summary>
+    public static float cosmeticValue => cosmetic.Next(0, FloatSteps + 1) / (float)FloatSteps;
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>;
     /// an empty range returns <paramref name="minInclusive"/>.</summary>

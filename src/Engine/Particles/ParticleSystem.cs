@@ -15,7 +15,8 @@ namespace FuseOut.Engine.Particles;
 /// elsewhere). Receivers tell emitters apart by the emitter object's tag, e.g. "rain".</para>
 /// <para>It steps once a frame after Update by the scaled frame time, or by real time with
 /// <see cref="useRealTime"/> (effects that keep playing while the game is frozen). Random draws come from
-/// <see cref="GameRandom"/>, so a seeded run repeats exactly.</para>
+/// <see cref="GameRandom"/>, so a seeded run repeats exactly; a <see cref="cosmetic"/> system draws from the
+/// decoration stream, so adding it changes no other system's particles.</para>
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -52,6 +53,9 @@ public sealed class ParticleSystem : Behaviour
     public bool loop = true;
     public bool playOnAwake = true;
     public bool useRealTime;
+
+    /// <summary>Pure decoration (puffs, confetti): its random draws leave the gameplay stream alone.</summary>
+    public bool cosmetic;
 
     public bool collides;
     public ParticleCollisionMode collisionMode = ParticleCollisionMode.Die;
@@ -164,7 +168,7 @@ public sealed class ParticleSystem : Behaviour
                 emitDebt -= 1f;
                 // A steady stream is born across the frame, not all at its start: without the spread, drops
                 // emitted in the same frame travel together and a shower falls in rows.
-                if (count < maxParticles) Spawn(m, angle, GameRandom.value * dt);
+                if (count < maxParticles) Spawn(m, angle, Draw() * dt);
             }
             cycleTime = stop;
             if (end < cycle) return;
@@ -182,18 +186,22 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    float Draw() => cosmetic ? GameRandom.cosmeticValue : GameRandom.value;
+
+    float Between(float min, float max) => min + (max - min) * Draw();
+
     void Spawn(Matrix3x2 toWorld, float emitterAngle, float lag = 0f)
     {
         if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(Math.Max(16, buffer.Length * 2), Math.Max(maxParticles, 1)));
         Vector2 local = shape switch
         {
             ParticleShape.Circle => PointInCircle(),
-            ParticleShape.Box => new Vector2(GameRandom.Range(-0.5f, 0.5f) * shapeSize.X, GameRandom.Range(-0.5f, 0.5f) * shapeSize.Y),
-            ParticleShape.Edge => new Vector2(GameRandom.Range(-0.5f, 0.5f) * shapeLength, 0),
+            ParticleShape.Box => new Vector2(Between(-0.5f, 0.5f) * shapeSize.X, Between(-0.5f, 0.5f) * shapeSize.Y),
+            ParticleShape.Edge => new Vector2(Between(-0.5f, 0.5f) * shapeLength, 0),
             _ => Vector2.Zero,
         };
-        float a = (direction + emitterAngle + (spreadAngle != 0 ? GameRandom.Range(-spreadAngle / 2, spreadAngle / 2) : 0)) * (MathF.PI / 180f);
-        float speed = startSpeed + (startSpeedVariation != 0 ? GameRandom.Range(-startSpeedVariation, startSpeedVariation) : 0);
+        float a = (direction + emitterAngle + (spreadAngle != 0 ? Between(-spreadAngle / 2, spreadAngle / 2) : 0)) * (MathF.PI / 180f);
+        float speed = startSpeed + (startSpeedVariation != 0 ? Between(-startSpeedVariation, startSpeedVariation) : 0);
         var velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
         buffer[count++] = new Particle
         {
@@ -206,8 +214,8 @@ public sealed class ParticleSystem : Behaviour
 
     Vector2 PointInCircle()
     {
-        float r = shapeRadius * MathF.Sqrt(GameRandom.value);
-        float a = GameRandom.Range(0f, MathF.PI * 2);
+        float r = shapeRadius * MathF.Sqrt(Draw());
+        float a = Between(0f, MathF.PI * 2);
         return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace FuseOut.Engine.Physics;
@@ -100,6 +102,41 @@ public abstract class Collider2D : Behaviour
             if (f.TestPoint(ref p)) return true;
         return false;
     }
+
+    /// <summary>
+    /// Distance from the world point to the collider's nearest edge: 0 for a point inside it, infinity when the
+    /// collider is not in the world (inactive, disabled).
+    /// </summary>
+    public float Distance(Vector2 point)
+    {
+        Module.Flush();
+        if (fixtures.Count == 0 || body == null) return float.PositiveInfinity;
+        var p = point.ToAether();
+        body.GetTransform(out var xf);
+        var input = new DistanceInput
+        {
+            ProxyB = new DistanceProxy(PointShape, 0),
+            TransformA = xf,
+            TransformB = new AetherTransform(p, 0f),
+            UseRadii = true,
+        };
+        float best = float.PositiveInfinity;
+        foreach (var f in fixtures)
+        {
+            if (f.TestPoint(ref p)) return 0f;
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                input.ProxyA = new DistanceProxy(f.Shape, i);
+                nkast.Aether.Physics2D.Collision.Distance.ComputeDistance(out var output, out _, input);
+                // A circle's radius is its size; a polygon's or edge's is the solver's thin skin, not part of the shape.
+                float skin = f.Shape.ShapeType == ShapeType.Circle ? 0f : f.Shape.Radius;
+                best = Math.Min(best, output.Distance + skin);
+            }
+        }
+        return best;
+    }
+
+    static readonly CircleShape PointShape = new(0f, 0f);
 
     /// <summary>World-space box around the collider; empty at the object's position when it is not built.</summary>
     public Rect bounds

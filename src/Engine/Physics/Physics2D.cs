@@ -24,6 +24,13 @@ public static class Physics2D
     /// </summary>
     public static Collider2D[] OverlapPointAll(NVec point) => Module.OverlapPointAll(point);
 
+    /// <summary>
+    /// Every collider that lies within <paramref name="radius"/> of the point (touching the circle around it),
+    /// triggers included, in the order of <see cref="OverlapPointAll"/>; <see cref="Collider2D.Distance"/>
+    /// tells how near each one is.
+    /// </summary>
+    public static Collider2D[] OverlapCircleAll(NVec point, float radius) => Module.OverlapCircleAll(point, radius);
+
     /// <summary>The first collider of <see cref="OverlapPointAll"/>, or null.</summary>
     public static Collider2D? OverlapPoint(NVec point)
     {

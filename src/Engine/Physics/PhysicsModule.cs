@@ -43,6 +43,7 @@ public sealed class PhysicsModule : IEngineModule
 
     readonly Action<Joint, float> onJointBroke;
     readonly QueryReportFixtureDelegate onQueryPoint;
+    readonly QueryReportFixtureDelegate onQueryBox;
     readonly RayCastReportFixtureDelegate onRayAll;
     readonly RayCastReportFixtureDelegate onRayClosest;
 
@@ -52,6 +53,7 @@ public sealed class PhysicsModule : IEngineModule
         contacts = new ContactTracker(host);
         onJointBroke = OnJointBroke;
         onQueryPoint = OnQueryPoint;
+        onQueryBox = OnQueryBox;
         onRayAll = OnRayAll;
         onRayClosest = OnRayClosest;
     }
@@ -387,6 +389,27 @@ public sealed class PhysicsModule : IEngineModule
         queryResults.Clear();
         if (result.Length > 1) Array.Sort(result, CompareForQuery);
         return result;
+    }
+
+    /// <summary>Every collider within <paramref name="radius"/> of the point (triggers included), in the order of <see cref="OverlapPointAll"/>.</summary>
+    internal Collider2D[] OverlapCircleAll(NVec point, float radius)
+    {
+        Flush();
+        queryResults.Clear();
+        var d = new AVec(radius + 0.001f, radius + 0.001f);
+        var centre = point.ToAether();
+        var box = new AABB(centre - d, centre + d);
+        World.QueryAABB(onQueryBox, ref box);
+        var result = queryResults.Where(c => c.Distance(point) <= radius).ToArray();
+        queryResults.Clear();
+        if (result.Length > 1) Array.Sort(result, CompareForQuery);
+        return result;
+    }
+
+    bool OnQueryBox(Fixture f)
+    {
+        if (f.Tag is Collider2D c && !queryResults.Contains(c)) queryResults.Add(c);
+        return true;
     }
 
     bool OnQueryPoint(Fixture f)

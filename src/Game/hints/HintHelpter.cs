@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using FuseOut.Engine;
-using FuseOut.Engine.Physics;
 using FuseOut.Engine.UI;
 
 namespace FuseOut.Game;
@@ -243,11 +242,11 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     {
         var camera = Camera.main;
         if (camera == null) return null;
+        // The tap handler may have run first this frame and already taken the topmost object out of the world:
+        // a query now would find the one underneath. What it took is the answer.
+        if (dismissedFrame == Time.frameCount && dismissedThisFrame != null) return dismissedThisFrame;
         var world = camera.ScreenToWorldPoint(Input.mousePosition);
-        foreach (var hit in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
-            if (hit != null && hit.gameObject.CompareTag(ClickDismiss.ClickableTag)) return hit.gameObject;
-        // The tap handler may have run first this frame and already taken the object out of the world.
-        return dismissedFrame == Time.frameCount ? dismissedThisFrame : null;
+        return TapTarget.Find(new Vector2(world.X, world.Y));
     }
 
     void OnDismissed(GameObject obj)

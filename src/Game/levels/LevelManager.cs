@@ -206,7 +206,43 @@ public static class LevelManager
         int count = getCurrentSection().levelCount;
         levelIndex = PrefManager.getUnlockLevel(sectionIndex);
         if (levelIndex >= count) levelIndex = count - 1;
+        // Once every level is passed there is no "next" to continue to: play goes back for the stars still missing.
+        if (isGameComplete() && FirstWithoutThreeStars() is var (s, l))
+        {
+            sectionIndex = s;
+            levelIndex = l;
+        }
         playGame();
+    }
+
+    /// <summary>Whether every level of every section has been passed.</summary>
+    public static bool isGameComplete() => passedLevelCount() == levelCount() && levelCount() > 0;
+
+    /// <summary>All the levels of the game.</summary>
+    public static int levelCount() => Load().Sum(section => section.levelCount);
+
+    /// <summary>The levels passed so far (each passed level holds at least one star).</summary>
+    public static int passedLevelCount()
+    {
+        var data = Load();
+        int passed = 0;
+        for (int i = 0; i < data.Count; i++)
+            for (int l = 0; l < data[i].levelCount; l++)
+                if (PrefManager.getStar(i, l) > 0) passed++;
+        return passed;
+    }
+
+    // The first level, in catalogue order, of an open section that lacks a star.
+    static (int section, int level)? FirstWithoutThreeStars()
+    {
+        var data = Load();
+        for (int i = 0; i < data.Count; i++)
+        {
+            if (data[i].unlockStarCount > allStarsGeted) continue;
+            for (int l = 0; l < data[i].levelCount; l++)
+                if (PrefManager.getStar(i, l) < 3) return (i, l);
+        }
+        return null;
     }
 
     public static void playGame()
@@ -241,7 +277,7 @@ public static class LevelManager
         return sceneName;
     }
 
-    /// <summary>The next level, or the section list at the end of the game or before a section that needs more stars.</summary>
+    /// <summary>The next level; the ending after the game's last level; the section list before a section that needs more stars.</summary>
     public static void playNext()
     {
         var data = Load();
@@ -253,7 +289,9 @@ public static class LevelManager
         }
         if (sectionIndex >= data.Count - 1)
         {
-            sceneLoader(SECTION_SCENE);
+            // The last level of the game: its moment of completion, then home.
+            levelIndex = getCurrentSection().levelCount - 1;
+            sceneLoader(EndingController.ENDING_SCENE);
             return;
         }
         sectionIndex++;

@@ -19,9 +19,6 @@ public sealed class SectionController : BaseController
     /// <summary>Template of one section tile.</summary>
     public SectionItem? sectionItem;
 
-    /// <summary>Template of the tile announcing more sections.</summary>
-    public GameObject? comingSoonItem;
-
     public ScrollRect? scrollView;
 
     public override void Start()
@@ -36,7 +33,6 @@ public sealed class SectionController : BaseController
                 var tile = Instantiate(sectionItem, content);
                 tile.sectionIndex = i;
             }
-            if (comingSoonItem != null) Instantiate(comingSoonItem, content);
         }
         StartCoroutine(centreAfterLayout());
         if (showStarUnlockTip)
@@ -53,12 +49,6 @@ public sealed class SectionController : BaseController
         ListCentring.Centre(scrollView, centredIndex());
     }
 
-    /// <summary>The section the player stands in; the coming-soon tile once the last section is cleared.</summary>
-    internal static int centredIndex()
-    {
-        int i = LevelManager.getContinueSectionIndex();
-        bool last = i == LevelManager.getSectionCount() - 1;
-        if (last && PrefManager.getUnlockLevel(i) >= LevelManager.getSection(i).levelCount) i++;
-        return i;
-    }
+    /// <summary>The section the player stands in.</summary>
+    internal static int centredIndex() => LevelManager.getContinueSectionIndex();
 }

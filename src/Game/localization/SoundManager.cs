@@ -31,6 +31,10 @@ public sealed class SoundManager : Behaviour
         spring = 16,
         Switch = 17,
         Catapult = 18,
+        // Beyond the original list: the burning fuse (a loop) and the knocks of things that fall.
+        fuseSizzle = 19,
+        crateImpact = 20,
+        plankImpact = 21,
     }
 
     public const string AUDIO_FOLDER = "Audio/";
@@ -59,16 +63,39 @@ public sealed class SoundManager : Behaviour
 
     static IAudioBackend Audio => EngineHost.Current.Audio;
 
-    public void playSound(Sound sound)
+    public void playSound(Sound sound) => playSound(sound, 1f);
+
+    /// <summary>Plays the effect at a share of its full loudness (a light knock is quieter than a heavy one).</summary>
+    public void playSound(Sound sound, float volume)
     {
         if (!PrefManager.isSoundEnable()) return;
+        var clip = ClipOf(sound);
+        if (clip != null) Audio.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Starts the effect looping (while the sound switch is on) until <see cref="stopLoop"/>.</summary>
+    public void playLoop(Sound sound)
+    {
+        if (!PrefManager.isSoundEnable()) return;
+        var clip = ClipOf(sound);
+        if (clip != null) Audio.PlayLoop(clip);
+    }
+
+    public void stopLoop(Sound sound)
+    {
+        var clip = ClipOf(sound);
+        if (clip != null) Audio.StopLoop(clip);
+    }
+
+    AudioClip? ClipOf(Sound sound)
+    {
         if (!clips.TryGetValue(sound, out var clip))
         {
             // A missing clip is remembered as missing, so it is looked up (and warned about) once.
             clip = Resources.Load<AudioClip>(AUDIO_FOLDER + sound);
             clips[sound] = clip;
         }
-        if (clip != null) Audio.PlayOneShot(clip);
+        return clip;
     }
 
     public void playBg()

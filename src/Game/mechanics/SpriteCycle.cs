@@ -37,7 +37,7 @@ public sealed class SpriteCycle : Behaviour
         {
             if (!Shows(r)) continue;
             r.transform.localPosition = new Vector3(x, 0f, 0f);
-            float w = r.bounds.width;
+            float w = WidthOf(r);
             x += w;
             totalWidth += w;
         }
@@ -49,7 +49,7 @@ public sealed class SpriteCycle : Behaviour
             if (!Shows(r)) continue;
             var local = r.transform.localPosition;
             float px = local.X + d;
-            float w = r.bounds.width;
+            float w = WidthOf(r);
             if (px <= -w) px += totalWidth;
             else if (px > totalWidth) px -= totalWidth;
             r.transform.localPosition = new Vector3(px - totalWidth * offset, local.Y, local.Z);
@@ -57,4 +57,8 @@ public sealed class SpriteCycle : Behaviour
     }
 
     static bool Shows(SpriteRenderer? r) => r != null && r.sprite != null;
+
+    // The layout is in the strip's own space: a sprite's width there is its drawn width times its own scale.
+    // Its world bounds would also carry the strip's scale and spread a scaled strip apart.
+    static float WidthOf(SpriteRenderer r) => r.drawnSize.X * MathF.Abs(r.transform.localScale.X);
 }

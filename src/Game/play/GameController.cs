@@ -37,6 +37,9 @@ public class GameController : BaseController
     // and then have it replaced by the fail dialog, and a second win would record the level twice.
     [Runtime] bool ended;
 
+    /// <summary>The level is won or lost; nothing the player taps changes that any more.</summary>
+    public bool hasEnded => ended;
+
     /// <summary>Seconds elapsed on the man's clock; writing it refreshes the display and the star count.</summary>
     public float timeUsed
     {

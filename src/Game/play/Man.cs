@@ -33,6 +33,13 @@ public sealed class Man : Behaviour
     public GameObject? boomParticleTemplate;
     public GameObject? smokeWaterParticle;
 
+    /// <summary>Rays and confetti cloned behind the head when he is saved.</summary>
+    public GameObject? celebration;
+
+    /// <summary>How long and how hard (units) the explosion shakes the screen.</summary>
+    const float ShakeSeconds = 0.45f;
+    const float ShakeStrength = 0.18f;
+
     [Runtime] public Vector3 leadOrgPos;
     [Runtime] public Tween? tweener;
     [Runtime] public GameController? controller;
@@ -69,7 +76,10 @@ public sealed class Man : Behaviour
             .SetEase(Ease.Linear)
             .SetTarget(this)
             .OnComplete(explode);
+        Face(ManFace.Mood.Worried);
     }
+
+    void Face(ManFace.Mood mood) => head?.GetComponent<ManFace>()?.show(mood);
 
     void MoveLead(float k)
     {
@@ -85,8 +95,15 @@ public sealed class Man : Behaviour
         if (lead != null) lead.SetActive(false);
         if (smokeWaterParticle != null && head != null)
             Instantiate(smokeWaterParticle).transform.position = head.transform.position;
+        if (celebration != null && head != null)
+        {
+            var party = Instantiate(celebration);
+            party.transform.position = head.transform.position;
+            party.transform.eulerAngles = Vector3.Zero;
+        }
         tweener?.Kill();
         prevendHingeJointBreak();
+        Face(ManFace.Mood.Joyful);
     }
 
     public void prevendHingeJointBreak()
@@ -114,6 +131,7 @@ public sealed class Man : Behaviour
             boom.transform.eulerAngles = Vector3.Zero;
         }
         explodeBody();
+        CameraShake.Shake(ShakeSeconds, ShakeStrength);
         FindObjectOfType<IManFailListener>()?.onFail();
         var manHead = FindObjectOfType<ManHead>();
         if (manHead != null) manHead.failed = true;
@@ -136,6 +154,9 @@ public sealed class Man : Behaviour
             rb.AddForceAtPosition(new Vector2(push.X, push.Y), new Vector2(centre.X, centre.Y));
         }
     }
+
+    /// <summary>The fuse is lit and still burning (neither saved nor exploded).</summary>
+    public bool isBurning => tweener != null && tweener.IsActive() && !exploded;
 
     /// <summary>The head is on screen.</summary>
     public bool isInScreen() => head != null && FailDetector.isInScreen(head.transform.position);

@@ -21,7 +21,10 @@ public class ManBodyItem : Behaviour
     IEnumerator FallOff(float breakForce)
     {
         _ = breakForce;
-        yield return null;
+        // The break comes in a physics step, before this frame's coroutines run: a plain "wait a frame" would
+        // resume in the very frame it broke. Wait for the frame count to move on.
+        int brokeIn = Time.frameCount;
+        while (Time.frameCount == brokeIn) yield return null;
         transform.SetParent(null, true);
         foreach (var part in hingeConnectToMe)
         {

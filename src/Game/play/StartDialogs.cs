@@ -11,13 +11,13 @@ public static class StartDialogs
     public static Func<bool> showManUnlockTip = ShowQueuedSkinUnlock;
 
     /// <summary>Whether the daily reward should be offered now.</summary>
-    public static Func<bool> isDailyRewardDue = () => false;
+    public static Func<bool> isDailyRewardDue = DialogDailyReward.isShouldShow;
 
     /// <summary>Back to the game's own answers (tests).</summary>
     public static void Reset()
     {
         showManUnlockTip = ShowQueuedSkinUnlock;
-        isDailyRewardDue = () => false;
+        isDailyRewardDue = DialogDailyReward.isShouldShow;
     }
 
     static bool ShowQueuedSkinUnlock() => ManUnlockTipManager.instance?.showManUnlockTip() ?? false;

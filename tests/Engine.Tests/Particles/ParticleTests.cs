@@ -250,4 +250,21 @@ public class ParticleTests
         Assert.Equal(circles, ctx.Circles);
         Assert.Equal(sprites, ctx.Sprites);
     }
+
+    [Fact]
+    public void A_cosmetic_system_leaves_the_draws_of_the_others_as_they_were()
+    {
+        float NextDraw(bool withPuff)
+        {
+            GameRandom.Seed(11);
+            if (withPuff)
+            {
+                var puff = Cloud(drops: 30, collides: false);
+                puff.cosmetic = true;
+                host.RunFrames(3);
+            }
+            return GameRandom.value;
+        }
+        Assert.Equal(NextDraw(false), NextDraw(true));
+    }
 }

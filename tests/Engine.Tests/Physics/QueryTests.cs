@@ -51,6 +51,31 @@ public class QueryTests
         Assert.True(box.OverlapPoint(new Vector2(0, 1.35f)));
     }
 
+    [Theory]
+    // a point's distance to a 2×2 square at the origin, turned by the given degrees
+    [InlineData(0.5f, 0.5f, 0f, 0f)]        // inside
+    [InlineData(1.3f, 0f, 0f, 0.3f)]        // beside an edge
+    [InlineData(2f, 2f, 0f, 1.4142f)]       // off a corner
+    [InlineData(1.3f, 0f, 45f, 0f)]         // the turned square's corner reaches out to 1.41
+    public void DistanceToAColliderIsZeroInsideAndTheGapOutside(float x, float y, float turn, float expected)
+    {
+        var box = Square("box", Vector2.Zero);
+        box.transform.eulerAngles = new Vector3(0, 0, turn);
+        Assert.Equal(expected, box.Distance(new Vector2(x, y)), 3);
+    }
+
+    [Fact]
+    public void CircleQueryFindsCollidersNearThePointInPointQueryOrder()
+    {
+        Square("left", new Vector2(-1.2f, 0));      // its edge 0.2 from the origin
+        Square("right", new Vector2(1.5f, 0), 3);   // 0.5 away, drawn on top
+        Square("far", new Vector2(5, 0));
+
+        Assert.Equal("left", string.Join(",", Physics2D.OverlapCircleAll(Vector2.Zero, 0.3f).Select(c => c.name)));
+        Assert.Equal("right,left", string.Join(",", Physics2D.OverlapCircleAll(Vector2.Zero, 0.6f).Select(c => c.name)));
+        Assert.Empty(Physics2D.OverlapCircleAll(new Vector2(0, 5), 0.6f));
+    }
+
     [Fact]
     public void RayCastReturnsEveryHitByDistance()
     {

@@ -120,12 +120,14 @@ public class ResultDialogTests
             s.Seconds(2f);
             ShippedDialogs.Click(ShippedDialogs.Child(d, prize));
             Assert.False(ShippedDialogs.Child(d, prize + "/Ad").activeSelf);
-            // The lottery has no template yet: the free prize asks for it and nothing opens.
+            // The free prize opens the lucky spin over the result; closing it brings the result back.
+            var lottery = Assert.IsType<DialogLottery>(s.Controller.current);
+            lottery.Close();
+            s.Seconds(0.5f);
             Assert.Same(d, s.Controller.current);
             d.Close();
             s.Seconds(0.5f);
         }
-        Assert.Equal(2, s.T.Warnings.Count(w => w.Contains("type lottery")));
         Assert.False(PrefManager.isLotteryUsed());
     }
 
@@ -144,8 +146,10 @@ public class ResultDialogTests
         ShippedDialogs.Click(prize);
         Assert.True(PrefManager.isLotteryUsed());
         Assert.True(ShippedDialogs.Child(d, "Panel/FreePrize/Ad").activeSelf);
-        Assert.Contains(s.T.Warnings, w => w.Contains("type lottery"));
-        // The same press did not also ask for a video.
+        // The same press opened the lucky spin and did not also ask for a video.
+        var lottery = Assert.IsType<DialogLottery>(s.Controller.current);
+        lottery.Close();
+        s.Seconds(0.5f);
         Assert.Same(d, s.Controller.current);
         d.Close();
         s.Seconds(0.5f);
@@ -153,11 +157,10 @@ public class ResultDialogTests
         var next = s.Open<Dialog>(second);
         s.Seconds(2f);
         Assert.True(ShippedDialogs.Child(next, "Panel/FreePrize/Ad").activeSelf);
-        int lotteryAsks = s.T.Warnings.Count(w => w.Contains("type lottery"));
         ShippedDialogs.Click(ShippedDialogs.Child(next, "Panel/FreePrize"));
-        // No video is ready in this build: the video button explains, and no prize is given.
+        // No video is ready: the video button explains, and no prize is given.
         Assert.True(s.Controller.isTopDialog(DialogType.videoLoading));
-        Assert.Equal(lotteryAsks, s.T.Warnings.Count(w => w.Contains("type lottery")));
+        Assert.Empty(EngineObject.FindObjectsOfType<DialogLottery>());
     }
 
     [Fact]

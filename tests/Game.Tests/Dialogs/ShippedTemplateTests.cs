@@ -6,12 +6,8 @@ namespace FuseOut.Tests.Dialogs;
 
 public class ShippedTemplateTests
 {
-    public static TheoryData<DialogType> Shipped => new()
-    {
-        DialogType.Loading, DialogType.win, DialogType.lose, DialogType.pause, DialogType.starUnlockTip, DialogType.setting,
-        DialogType.videoLoading, DialogType.noInternet, DialogType.collectStar, DialogType.levelUnlockTip, DialogType.hintGuide,
-        DialogType.hintDes, DialogType.adBreaker, DialogType.charactor, DialogType.manUnlock, DialogType.limitedSkin,
-    };
+    /// <summary>Every dialog the game can open: each must ship its template.</summary>
+    public static TheoryData<DialogType> Shipped => new(Enum.GetValues<DialogType>());
 
     [Theory]
     [MemberData(nameof(Shipped))]
@@ -89,15 +85,15 @@ public class ShippedTemplateTests
     }
 
     [Fact]
-    public void The_dialog_types_are_the_twenty_in_table_order()
+    public void The_dialog_types_are_the_twenty_in_table_order_then_the_desktops_quit()
     {
         string[] names =
         [
             "shop", "Loading", "win", "lose", "pause", "starUnlockTip", "setting", "videoLoading", "noInternet", "dailyReward",
             "lottery", "manUnlock", "charactor", "collectStar", "levelUnlockTip", "hintGuide", "hintDes", "limitedSkin",
-            "lotteryTripple", "adBreaker",
+            "lotteryTripple", "adBreaker", "quit",
         ];
         Assert.Equal(names, Enum.GetNames<DialogType>());
-        Assert.Equal(Enumerable.Range(0, 20), Enum.GetValues<DialogType>().Select(v => (int)v));
+        Assert.Equal(Enumerable.Range(0, 21), Enum.GetValues<DialogType>().Select(v => (int)v));
     }
 }

@@ -36,9 +36,9 @@ public class ListTests
     public static TheoryData<int, int, int, Place> SectionCases => new()
     {
         // sections, sections cleared, tile expected, where the list stands
-        { 1, 0, 0, Place.Top },      // two tiles: shorter than the view
+        { 1, 0, 0, Place.Top },      // one tile: shorter than the view
         { 6, 3, 3, Place.Centred },  // standing in the fourth section
-        { 6, 6, 6, Place.Bottom },   // every section cleared: the coming-soon tile
+        { 6, 6, 5, Place.Bottom },   // every section cleared: the last one
         { 6, 0, 0, Place.Top },
     };
 
@@ -50,7 +50,7 @@ public class ListTests
         for (int i = 0; i < cleared; i++) PrefManager.setUnlockLevel(i, 1);
         f.OpenSettled("Section");
         var list = f.Find<SectionController>().scrollView!;
-        Assert.Equal(sections + 1, list.content!.childCount);
+        Assert.Equal(sections, list.content!.childCount);
         AssertScrolled(list, expectedTile, place);
     }
 

@@ -12,7 +12,7 @@ namespace FuseOut.Tests.Hints;
 /// </summary>
 public class HintLevelPlayTests
 {
-    const int Level = 3; // shower_4: lid (number 2) first, then the roof (number 1)
+    const int Level = 2; // shower_3: the lid (number 3) first, then the beam (2), then the roof (1)
 
     sealed class Game : IDisposable
     {
@@ -77,7 +77,7 @@ public class HintLevelPlayTests
     public void A_hint_from_the_stock_replays_the_solution_and_the_next_start_offers_the_skip()
     {
         using var g = new Game();
-        Assert.Equal("shower_4", SceneManager.GetActiveScene().name);
+        Assert.Equal("shower_3", SceneManager.GetActiveScene().name);
         var button = g.Find<HintUI>();
         Assert.Equal(HintUI.STATUS_HINT, button.status);
         Assert.Equal(PrefManager.DEFAULT_HINT_COUNT, PrefManager.getHintCount());
@@ -116,11 +116,14 @@ public class HintLevelPlayTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(hand.activeSelf);
 
-        // Step 2: the roof.
-        Assert.True(g.RunUntil(() => Time.timeScale == 0f, 2f));
-        Assert.Equal(roof.transform.position.X, hand.transform.position.X, 3);
-        g.TapWorld(roof);
-        Assert.False(roof.activeSelf);
+        // Steps 2 and 3: the beam, then the roof.
+        foreach (var cover in new[] { g.Sprite("beam"), roof })
+        {
+            Assert.True(g.RunUntil(() => Time.timeScale == 0f, 2f));
+            Assert.Equal(cover.transform.position.Y, hand.transform.position.Y, 3);
+            g.TapWorld(cover);
+            Assert.False(cover.activeSelf);
+        }
 
         var head = g.Find<ManHead>();
         Assert.True(g.RunUntil(() => head.finish, 3f), "the rain reaches the man");
@@ -147,7 +150,7 @@ public class HintLevelPlayTests
         // The next level is a new one: a hint button again, its badge showing the smaller stock.
         LevelManager.playNext();
         g.t.Host.RunFrames(3);
-        Assert.Equal("shower_5", SceneManager.GetActiveScene().name);
+        Assert.Equal("shower_4", SceneManager.GetActiveScene().name);
         Assert.Equal(HintUI.STATUS_HINT, g.Find<HintUI>().status);
         Assert.Equal("2", g.Find<Hint>().hintTxt!.text);
     }

@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Engine.Physics;
 using FuseOut.Game;
 
 namespace FuseOut.Tests.Hints;
@@ -69,5 +70,35 @@ public class HintRecordingTests
         Assert.Equal(new[] { 2, 0 }, l.Player.hintList!.hints.Select(b => b.index));
         Assert.True(l.Player.hintList.hints[1].time > l.Player.hintList.hints[0].time);
         Assert.Equal(2, l.Test.Errors.Count(e => e.StartsWith(HintHelpter.RecordPrefix)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_tappables_under_the_tap_the_topmost_is_recorded_whichever_updates_first(bool recorderFirst)
+    {
+        GameObject under = null!;
+        using var l = HintLevel.Create(null, asHint: false, extra: level =>
+        {
+            // Made after block1 at the same place and drawn at the same order: block1 is the topmost.
+            under = HintLevel.Child(level.Sprites, "under", HintLevel.BlockAt[1]);
+            under.tag = ClickDismiss.ClickableTag;
+            under.AddComponent<BoxCollider2D>().size = new(1.5f, 1.5f);
+        });
+        if (recorderFirst)
+        {
+            var handler = l.Taps.gameObject;
+            EngineObject.Destroy(l.Taps);
+            l.Run(0.05f);
+            handler.AddComponent<ClickDismiss>();
+        }
+        HintHelpter.openEdit = true;
+        l.Run(1f);
+
+        l.Tap(HintLevel.BlockAt[1]);
+
+        Assert.False(l.Blocks[1].activeSelf);
+        Assert.True(under.activeSelf);
+        Assert.Equal(1, Assert.Single(l.Player.hintList!.hints).index);
     }
 }

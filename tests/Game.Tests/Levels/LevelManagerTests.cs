@@ -258,20 +258,61 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void playNext_after_the_last_level_of_the_game_goes_to_the_section_list()
+    public void playNext_after_the_last_level_of_the_game_shows_the_ending()
     {
         var (host, loads) = Start();
         using var _h = host;
         LevelManager.sectionIndex = 2;
         LevelManager.levelIndex = 3;
         LevelManager.playNext();
-        Assert.Equal(["Section"], loads.scenes);
+        Assert.Equal([EndingController.ENDING_SCENE], loads.scenes);
         Assert.Equal(0, loads.starTips);
-        Assert.Equal(4, LevelManager.levelIndex);
+        Assert.Equal((2, 3), (LevelManager.sectionIndex, LevelManager.levelIndex));
+    }
 
-        // The next start clamps the position back onto the last level.
+    // A player's whole game: every win recorded as the level's end records it, NEXT after each, a section closed
+    // by stars on the way (replayed for stars from the level list), the ending, and PLAY after it.
+    [Fact]
+    public void Next_and_continue_walk_the_whole_catalogue_to_the_ending_and_back_to_the_missing_stars()
+    {
+        var (host, loads) = Start();
+        using var _h = host;
+        void Win(int stars)
+        {
+            GameController.starCount = stars;
+            DialogWin.RecordLevel();
+            LevelManager.playNext();
+        }
+
+        LevelManager.continueGamePlay();
+        Win(1); Win(1); Win(1);
+        // 3 stars of the 5 that "fall" needs: the section list explains.
+        Assert.Equal(["shower_1", "shower_2", "shower_3", "Section"], loads.scenes);
+        Assert.Equal(1, loads.starTips);
+
+        // Back to the first level from the level list, for more stars.
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 0;
         LevelManager.playGame();
-        Assert.Equal("big fan_17", loads.scenes[^1]);
+        Win(3);
+        Assert.Equal("shower_2", loads.scenes[^1]);
+        Win(3);
+        LevelManager.continueGamePlay();
+        Assert.Equal("fall_4", loads.scenes[^1]);
+        Win(3); Win(3);
+        Assert.Equal("big fan_1", loads.scenes[^1]);
+        Win(3); Win(2); Win(3); Win(3);
+        Assert.Equal(EndingController.ENDING_SCENE, loads.scenes[^1]);
+        Assert.True(LevelManager.isGameComplete());
+        Assert.Equal(9, LevelManager.passedLevelCount());
+
+        // PLAY after the ending: the first level still short of three stars.
+        LevelManager.continueGamePlay();
+        Assert.Equal("shower_3", loads.scenes[^1]);
+        GameController.starCount = 3;
+        DialogWin.RecordLevel();
+        LevelManager.continueGamePlay();
+        Assert.Equal("big fan_2", loads.scenes[^1]);
     }
 
     [Fact]

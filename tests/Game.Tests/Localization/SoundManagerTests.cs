@@ -13,13 +13,13 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void There_are_nineteen_effects_named_as_their_clips()
+    public void The_nineteen_effects_keep_their_ids_and_the_later_ones_follow()
     {
         var names = Enum.GetNames<SoundManager.Sound>();
-        Assert.Equal(19, names.Length);
-        Assert.Equal(Enumerable.Range(0, 19), Enum.GetValues<SoundManager.Sound>().Select(s => (int)s));
-        Assert.Contains("Switch", names);
-        Assert.Contains("Catapult", names);
+        Assert.Equal(Enumerable.Range(0, names.Length), Enum.GetValues<SoundManager.Sound>().Select(s => (int)s));
+        Assert.Equal("Catapult", names[18]);
+        Assert.Equal(17, (int)SoundManager.Sound.Switch);
+        Assert.Equal(["fuseSizzle", "crateImpact", "plankImpact"], names[19..]);
     }
 
     [Fact]
@@ -98,6 +98,8 @@ public class SoundManagerTests
             onStart();
             inner.PlayMusic(clip, loop, volume);
         }
+        public void PlayLoop(AudioClip clip, float volume = 1f) => inner.PlayLoop(clip, volume);
+        public void StopLoop(AudioClip clip) => inner.StopLoop(clip);
         public void PauseMusic() => inner.PauseMusic();
         public void ResumeMusic() => inner.ResumeMusic();
         public void StopMusic() => inner.StopMusic();

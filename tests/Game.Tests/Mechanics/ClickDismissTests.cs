@@ -1,5 +1,6 @@
 using System.Numerics;
 using FuseOut.Engine;
+using FuseOut.Engine.Physics;
 using FuseOut.Game;
 using FuseOut.Tests.Play;
 using static FuseOut.Tests.Mechanics.MechanicsKit;
@@ -184,5 +185,104 @@ public sealed class ClickDismissTests : IDisposable
 
         TapWorld(level.Host, new Vector2(3, 3));
         Assert.False(block.activeSelf);
+    }
+
+    public static TheoryData<float, bool> NearPlank => new()
+    {
+        // how far above the top edge of a plank 0.4 thick the tap lands → taken
+        { -0.1f, true },    // on it
+        { 0.2f, true },     // just beside it
+        { TapTarget.Margin - 0.02f, true },
+        { TapTarget.Margin + 0.05f, false },
+        { 1.0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearPlank))]
+    public void A_tap_just_beside_a_thin_plank_takes_it(float above, bool taken)
+    {
+        var plank = Block("plank", new Vector2(2, 3), size: new Vector2(3, 0.4f));
+        level.Host.RunFrames(1);
+
+        TapWorld(level.Host, new Vector2(2.5f, 3.2f + above));
+
+        Assert.Equal(!taken, plank.activeSelf);
+        Assert.Equal(taken, level.Man.hasStartCountdown);
+    }
+
+    [Fact]
+    public void Between_two_planks_the_nearer_goes_and_a_tap_on_stone_near_a_plank_is_no_useless_tap()
+    {
+        var low = Block("low", new Vector2(2, 3), size: new Vector2(3, 0.3f));
+        var high = Block("high", new Vector2(2, 3.7f), size: new Vector2(3, 0.3f));
+        level.Host.RunFrames(1);
+
+        // 0.2 above the low plank's top, 0.2 below the high one's bottom: equally near, the first made wins
+        TapWorld(level.Host, new Vector2(2, 3.35f));
+        Assert.False(low.activeSelf);
+        Assert.True(high.activeSelf);
+
+        TapWorld(level.Host, new Vector2(2, 3.75f + 0.25f));
+        Assert.False(high.activeSelf);
+
+        var ledge = Block("ledge", new Vector2(-3, -4.3f), size: new Vector2(3, 0.3f));
+        level.Host.RunFrames(1);
+        TapWorld(level.Host, new Vector2(-3, -4.6f)); // on the stone, 0.15 below the ledge
+        Assert.False(ledge.activeSelf);
+        Assert.Equal(0, taps.uselessClickCount);
+    }
+
+    static readonly Sprite Picture = new("block", 10, 10, new byte[10 * 10 * 4]);
+
+    [Fact]
+    public void A_tapped_block_leaves_the_world_at_once_while_its_picture_pops_and_its_own_puff_appears()
+    {
+        var block = Block("block", new Vector2(3, 3), size: new Vector2(2, 0.6f));
+        block.GetComponent<SpriteRenderer>()!.sprite = Picture;
+        var puff = new GameObject("puff template");
+        puff.SetActive(false);
+        block.AddComponent<TapEffect>().particles = puff;
+        level.Host.RunFrames(1);
+
+        TapWorld(level.Host, new Vector2(3, 3));
+
+        Assert.False(block.activeSelf);
+        Assert.DoesNotContain(Physics2D.OverlapPointAll(new Vector2(3, 3)), c => c.gameObject == block);
+        var pop = Assert.Single(EngineObject.FindObjectsOfType<TapPop>());
+        Assert.Equal(new Vector3(3, 3, 0), pop.transform.position);
+        Assert.Contains(EngineObject.FindObjectsOfType<Transform>(includeInactive: true), t => t.name.StartsWith("puff template") && t.gameObject != puff);
+
+        float peak = 0f;
+        for (int i = 0; i < 30 && pop != null && pop.IsAlive; i++)
+        {
+            peak = Math.Max(peak, pop.transform.localScale.X);
+            level.Host.RunFrames(1);
+        }
+        Assert.True(peak > 1.05f, $"the picture swelled to {peak}");
+        Assert.Empty(EngineObject.FindObjectsOfType<TapPop>());
+    }
+
+    [Fact]
+    public void Left_idle_the_tappables_pulse_once_in_their_picture_only_and_a_tap_starts_the_wait_again()
+    {
+        var block = Block("block", new Vector2(3, 3), size: new Vector2(2, 0.6f));
+        var sprite = block.GetComponent<SpriteRenderer>()!;
+        sprite.sprite = Picture;
+        level.Run(ClickDismiss.IdleNudgeAfter - 0.3f);
+        Assert.Equal(new Vector2(2, 0.6f), sprite.size);
+
+        level.Run(0.3f + TapPulse.Duration / 2);
+        Assert.True(sprite.size.X > 2.1f, $"drawn {sprite.size}");
+        Assert.Equal(new Vector2(2, 0.6f), block.GetComponent<BoxCollider2D>()!.size);
+        Assert.Equal(Vector3.One, block.transform.localScale);
+
+        level.Run(TapPulse.Duration);
+        Assert.Equal(new Vector2(2, 0.6f), sprite.size);
+        level.Run(ClickDismiss.IdleNudgeAfter);
+        Assert.Equal(new Vector2(2, 0.6f), sprite.size); // once per wait
+
+        TapWorld(level.Host, new Vector2(-3, -5));
+        level.Run(ClickDismiss.IdleNudgeAfter + TapPulse.Duration / 2);
+        Assert.True(sprite.size.X > 2.1f, "a tap starts the wait again");
     }
 }

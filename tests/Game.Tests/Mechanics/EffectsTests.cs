@@ -52,12 +52,15 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void The_object_scale_divides_the_position_and_an_empty_strip_does_nothing()
+    public void The_object_scale_divides_the_position_and_keeps_the_spacing_and_an_empty_strip_does_nothing()
     {
         var cycle = Strip(3, 2f);
         cycle.transform.localScale = new Vector3(2, 1, 1);
         cycle.position = 10f;
         Assert.Equal(5f, cycle.position, 4);
+        // Laid out in the strip's own units: the scale widens the picture, not the gaps between its sprites.
+        Assert.Equal(6f, cycle.totalWidth, 4);
+        Assert.Equal(new[] { 5f, 1f, 3f }, cycle.spriteRenderers.Select(r => MathF.Round(r.transform.localPosition.X, 4)));
 
         var empty = Strip(0, 2f);
         empty.position = 3f;
@@ -113,5 +116,26 @@ public sealed class EffectsTests : IDisposable
         rb.velocity = new Vector2(vx, vy);
         test.Host.RunFrames(1);
         Assert.Equal(plays, sound.soundPlayed);
+    }
+
+    [Theory]
+    // the shipped loose block's collider, the height it is let go from above the floor → what is heard
+    [InlineData(1f, 1f, 2.5f, "crateImpact")]
+    [InlineData(3f, 0.3f, 2.5f, "plankImpact")]
+    [InlineData(1f, 1f, 0.01f, "")]            // set down, not dropped: too soft to hear
+    public void A_falling_crate_thuds_and_a_plank_clacks_once_when_they_land(float w, float h, float drop, string heard)
+    {
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0, -5.5f, 0);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(10, 1);
+        var block = Prefabs.Instantiate("Blocks/dynamic")!;
+        block.GetComponent<BoxCollider2D>()!.size = new Vector2(w, h);
+        block.transform.position = new Vector3(0, -5f + h / 2 + drop, 0);
+
+        test.Host.RunFrames(150);
+
+        var knocks = test.Audio.Played.Where(n => n.EndsWith("Impact")).ToArray();
+        Assert.Equal(heard == "" ? [] : new[] { heard }, knocks.Distinct());
+        Assert.InRange(knocks.Length, 0, 3); // a bounce or two may knock again, but no drumming
     }
 }

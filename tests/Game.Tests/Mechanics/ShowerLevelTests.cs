@@ -25,8 +25,8 @@ public sealed class ShowerLevelTests : IDisposable
 
     [Theory]
     [InlineData("shower_1", 0, new[] { "roof" })]
-    [InlineData("shower_2", 1, new[] { "shelf", "slant" })]
-    [InlineData("shower_3", 2, new[] { "roof", "shelf" })]
+    [InlineData("shower_2", 1, new[] { "shelf", "slant", "chute" })]
+    [InlineData("shower_4", 3, new[] { "trapdoor", "roof", "shelf", "lid" })]
     public void The_clickable_objects_are_numbered_as_the_hint_files_expect(string scene, int level, string[] names)
     {
         using var run = Start(scene, level);
@@ -49,13 +49,14 @@ public sealed class ShowerLevelTests : IDisposable
     }
 
     [Fact]
-    public void Shower_3_taking_the_roof_first_drops_the_crate_on_the_man()
+    public void Shower_4_taking_the_roof_first_drops_the_crate_on_the_man()
     {
-        using var run = Start("shower_3", 2);
+        using var run = Start("shower_4", 3);
         run.RunTo(1f);
-        TapClickable(run, 0);
-        run.RunTo(2.5f);
         TapClickable(run, 1);
-        Assert.False(run.RunUntil(() => run.Won, 20f));
+        run.RunTo(2.5f);
+        TapClickable(run, 2);
+        Assert.True(run.RunUntil(() => run.LossShown, 5f), "the crate did not end the level");
+        Assert.False(run.Won);
     }
 }

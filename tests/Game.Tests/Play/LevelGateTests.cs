@@ -1,5 +1,6 @@
 using FuseOut.Engine;
 using FuseOut.Game;
+using static FuseOut.Tests.Play.FixtureLevels;
 
 namespace FuseOut.Tests.Play;
 
@@ -9,9 +10,8 @@ namespace FuseOut.Tests.Play;
 /// </summary>
 public sealed class LevelGateTests : IDisposable
 {
-    const string Ground = """{ "name": "ground", "prefab": "Blocks/static", "position": [0, -6.5], "components": [ { "type": "SpriteRenderer", "size": [10.8, 2] }, { "type": "BoxCollider2D", "size": [10.8, 2] } ] }""";
-    const string Roof = """{ "name": "roof", "prefab": "Blocks/tap", "position": [-0.3, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.7] }, { "type": "BoxCollider2D", "size": [3.2, 0.7] } ] }""";
-    const string Flag = """{ "name": "flag", "prefab": "Blocks/tap", "position": [4.2, 0], "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] }""";
+    static readonly string Roof = Block("roof", "Blocks/tap", -0.3f, -1.2f, 3.2f, 0.7f);
+    static readonly string Flag = Block("flag", "Blocks/tap", 4.2f, 0, 0.8f, 0.8f);
     const string Cloud = """{ "name": "cloud", "prefab": "Cloud/cloud", "position": [-0.3, 4.2] }""";
     const string ManAt = """{ "name": "Man", "prefab": "Man/man", "position": [-0.6, -5.5] }""";
 
@@ -54,24 +54,7 @@ public sealed class LevelGateTests : IDisposable
     static string Hints(params (float time, int index)[] steps)
         => "{\"hints\":[" + string.Join(",", steps.Select(s => $"{{\"time\":{s.time.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"index\":{s.index}}}")) + "]}";
 
-    /// <summary>Section "g" holding exactly the given levels, over the built templates and art.</summary>
-    void UseLevels(params (string scene, string hints)[] levels)
-    {
-        var files = new List<(string, string)>
-        {
-            ("LevelConfig/sectionConfig", "{\"unlockStarCount\":0,\"name\":\"g\",\"sceneName\":[" + string.Join(",", levels.Select((_, i) => i + 1)) + "]}\n"),
-        };
-        for (int i = 0; i < levels.Length; i++)
-        {
-            files.Add(($"Scenes/g_{i + 1}.json", levels[i].scene));
-            files.Add(($"Hints/Release/g/g_{i + 1}", levels[i].hints));
-        }
-        test.UseResources(files.ToArray());
-        foreach (var entry in new DirectoryInfo(GameTestHost.BuiltResources).EnumerateFileSystemInfos())
-            if (entry.Name is not ("Scenes" or "Hints" or "LevelConfig"))
-                Directory.CreateSymbolicLink(Path.Combine(test.ResourcesRoot, entry.Name), entry.FullName);
-        Resources.ClearCache();
-    }
+    void UseLevels(params (string scene, string hints)[] levels) => FixtureLevels.Use(test, levels);
 
     static LevelReport Check(string scene) => LevelChecker.Check(LevelChecker.Levels([scene], out _).Single());
 
@@ -97,7 +80,7 @@ public sealed class LevelGateTests : IDisposable
     {
         // The flag lights the fuse at 1 s; the roof's tap at 2 s lets the rain in just inside the three-star
         // span, so the same tap a little later earns two.
-        const string level = ManAt + "," + Roof + "," + Cloud + "," + Flag;
+        string level = ManAt + "," + Roof + "," + Cloud + "," + Flag;
         UseLevels((Scene("g_1", 30, level), Hints((1f, 1), (2f, 0))));
         float wonAt = Check("g_1").wonAt;
         UseLevels((Scene("g_1", wonAt + 0.02f, level), Hints((1f, 1), (2f, 0))));

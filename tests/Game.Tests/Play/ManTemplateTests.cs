@@ -35,6 +35,8 @@ public class ManTemplateTests
         return rain;
     }
 
+    static string? HeadSprite(PlayFixture f) => f.Head.GetComponent<SpriteRenderer>()?.sprite?.resourcePath;
+
     [Fact]
     public void The_man_stands_still_in_one_piece()
     {
@@ -61,15 +63,20 @@ public class ManTemplateTests
     }
 
     [Fact]
-    public void Rain_on_his_head_stops_the_fuse_and_the_win_dialog_opens_two_seconds_later()
+    public void He_looks_worried_while_the_fuse_burns_and_laughs_when_rain_on_his_head_stops_it_and_the_win_dialog_opens_two_seconds_later()
     {
         using var f = Level(total: 20);
         f.Run(0.5f);
+        Assert.Equal("Man/man0/head", HeadSprite(f));
         f.Man.startCountdown();
         f.Run(1f);
+        Assert.Equal("Man/man0/head_worried", HeadSprite(f));
+        MessageManager.instance.Publish(MessageManager.Event.MAN_CHANGE); // a skin change keeps the mood
+        Assert.Equal("Man/man0/head_worried", HeadSprite(f));
         RainAbove(f.Head.transform.position);
 
         Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
+        Assert.Equal("Man/man0/head_happy", HeadSprite(f));
         float stoppedAt = f.Controller.timeUsed;
         f.Host.RunFrames(2);
         Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam"));
@@ -83,7 +90,7 @@ public class ManTemplateTests
     }
 
     [Fact]
-    public void Left_alone_the_fuse_burns_down_the_man_explodes_and_the_fail_dialog_opens()
+    public void Left_alone_the_fuse_burns_down_the_man_explodes_the_screen_shakes_and_the_fail_dialog_opens()
     {
         using var f = Level(total: 3);
         f.Run(0.5f);
@@ -93,11 +100,38 @@ public class ManTemplateTests
         Assert.True(Vector3.Distance(leadStart, f.Lead.transform.position) > 0.2f, "the lead burns towards the bomb");
         var torsoBefore = f.Man.transform.Find("torso")!.position;
 
+        var cameraAt = f.Camera.transform.position;
         Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
         Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom"));
+        f.Host.RunFrames(3);
+        Assert.NotEqual(cameraAt, f.Camera.transform.position); // the screen shakes
         f.Run(0.5f);
+        Assert.Equal(cameraAt, f.Camera.transform.position);    // and comes back exactly
         Assert.True(Vector3.Distance(f.Head.transform.position, torsoBefore) > 1.5f, "the head was blown away");
         f.Run(1.6f);
         Assert.Equal(DialogType.lose, f.OpenDialog);
+    }
+
+    [Fact]
+    public void The_fuse_sizzles_while_it_burns_falls_silent_while_frozen_and_stops_when_he_is_saved()
+    {
+        using var f = Level(total: 20);
+        f.Run(0.5f);
+        Assert.Empty(f.Test.Audio.Looping);
+        f.Man.startCountdown();
+        f.Run(0.2f);
+        Assert.Equal(["fuseSizzle"], f.Test.Audio.Looping);
+
+        Time.timeScale = 0f;
+        f.Run(0.2f);
+        Assert.Empty(f.Test.Audio.Looping);
+        Time.timeScale = 1f;
+        f.Run(0.2f);
+        Assert.Equal(["fuseSizzle"], f.Test.Audio.Looping);
+
+        RainAbove(f.Head.transform.position);
+        Assert.True(f.Host.RunUntil(() => f.Head.finish, 3f));
+        f.Run(0.1f);
+        Assert.Empty(f.Test.Audio.Looping);
     }
 }

@@ -203,10 +203,17 @@ public class ManJointTests
         using var f = PlayFixture.Create();
         var doll = BuildRagdoll(f, armBreakForce: 1f, headBreakForce: float.PositiveInfinity);
 
-        // The arm weighs more than 1 N: the first physics step breaks its shoulder.
-        f.Host.RunFrames(2, TimeState.FixedStep);
-        Assert.True(doll.upperArm.GetComponent<HingeJoint2D>() == null);
-        f.Host.RunFrames(1, TimeState.FixedStep);
+        // The arm weighs more than 1 N: the first physics step breaks its shoulder. Step frame by frame and
+        // note the frame of the break and the frame the arm came off.
+        int brokeIn = -1, fellIn = -1;
+        for (int frame = 0; frame < 5 && fellIn < 0; frame++)
+        {
+            f.Host.RunFrames(1, TimeState.FixedStep);
+            if (brokeIn < 0 && doll.upperArm.GetComponent<HingeJoint2D>() == null) brokeIn = frame;
+            if (doll.upperArm.transform.parent == null) fellIn = frame;
+        }
+        Assert.True(brokeIn >= 0, "the shoulder never broke");
+        Assert.Equal(brokeIn + 1, fellIn);
 
         Assert.Null(doll.upperArm.transform.parent);
         Assert.Null(doll.lowerArm.transform.parent);

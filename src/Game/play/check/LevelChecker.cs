@@ -15,6 +15,9 @@ public static class LevelChecker
     /// <summary>The random seed of every run, so a level behaves the same on every machine and every run.</summary>
     public const int Seed = 20261223;
 
+    /// <summary>A designer's aid: with FUSEOUT_CHECK_TRACE=1 every random play is written to the error output.</summary>
+    static readonly bool Trace = Environment.GetEnvironmentVariable("FUSEOUT_CHECK_TRACE") == "1";
+
     /// <summary>By then the man must stand still: a level starts calm.</summary>
     const float SettleTime = 1f;
 
@@ -191,7 +194,7 @@ public static class LevelChecker
 
         var play = run.Play([], run.TimeSinceLoad + limit.total + GateLimits.Margin, GateLimits.OutOfViewGrace);
         if (play.end == PlayEnd.ManLeft) return $"the solution drops the man out of view at {Seconds(play.endAt)} s";
-        if (play.end != PlayEnd.Won) return "the solution does not win";
+        if (play.end != PlayEnd.Won) return $"the solution does not win ({Outcome(play)})";
         report.stars = play.stars;
         report.wonAt = run.Controller?.timeUsed ?? 0f;
         report.taps = hints.hints.Count;
@@ -223,10 +226,11 @@ public static class LevelChecker
         }
 
         string? firstLoss = null;
-        foreach (var (plan, what) in tries)
+        for (int t = 0; t < tries.Count; t++)
         {
+            var (plan, what) = tries[t];
             plan.Sort((a, b) => a.time.CompareTo(b.time));
-            var play = PlayOnce(scene, plan, fuse);
+            var play = PlayOnce(scene, plan, fuse, Seed + 1 + t);
             report.timingTried++;
             if (play.WonWithThreeStars) report.timingWon++;
             else firstLoss ??= $"{what}: {Outcome(play)}";
@@ -247,8 +251,9 @@ public static class LevelChecker
         for (int k = 0; k < GateLimits.RandomPlays; k++)
         {
             var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
-            var play = PlayOnce(scene, plan, fuse);
+            var play = PlayOnce(scene, plan, fuse, Seed + 1000 + k);
             report.randomPlays++;
+            if (Trace) Console.Error.WriteLine($"{scene} random play {k + 1}: {Taps(plan)}: {Outcome(play)}");
             if (play.end == PlayEnd.Won) report.randomWins++;
             else if (play.end == PlayEnd.ManLeft) AddManLeft(report, play, $"random play {k + 1}");
             else if (play.OutOfMoves) delays.Add(play.endAt - play.lastTapAt);
@@ -267,10 +272,14 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>One play of the plan in a fresh run, until its outcome shows or the fuse is surely through.</summary>
-    static PlayResult PlayOnce(string scene, List<PlannedTap> plan, float fuse)
+    /// <summary>
+    /// One play of the plan in a fresh run, until its outcome shows or the fuse is surely through. Each play has a
+    /// random seed of its own: the rain's drops fall differently every time in a window too, and a solution that
+    /// wins only with one pattern of drops is luck.
+    /// </summary>
+    static PlayResult PlayOnce(string scene, List<PlannedTap> plan, float fuse, int seed)
     {
-        using var run = LevelRun.Start(scene, Seed);
+        using var run = LevelRun.Start(scene, seed);
         float until = (plan.Count > 0 ? plan[^1].time : 0f) + fuse + GateLimits.Margin;
         return run.Play(plan, until, GateLimits.OutOfViewGrace);
     }
@@ -288,6 +297,9 @@ public static class LevelChecker
         PlayEnd.ManLeft => $"the man left the screen at {Seconds(play.endAt)} s",
         _ => "nothing decided",
     };
+
+    /// <summary>"2@1.25 0@3.10": clickable number at seconds since the load.</summary>
+    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => $"{t.index}@{Seconds(t.time)}"));
 
     static string Shift(float s)
         => (MathF.Abs(s).ToString("0.###", CultureInfo.InvariantCulture)) + (s < 0 ? " s earlier" : " s later");

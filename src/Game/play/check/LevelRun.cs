@@ -147,7 +147,9 @@ public sealed class LevelRun : IDisposable
         var result = new PlayResult();
         float? outSince = null;
         int next = 0;
-        while (true)
+        // Real frames, in case a dialog froze the clock: the cap keeps a frozen level from running forever.
+        int frames = (int)MathF.Ceiling(MathF.Max(0f, until - TimeSinceLoad) / FrameTime) + 600;
+        for (int frame = 0; ; frame++)
         {
             result.unplayed = taps.Count - next;
             if (Won) return result.Ended(PlayEnd.Won, TimeSinceLoad, GameController.starCount);
@@ -155,7 +157,7 @@ public sealed class LevelRun : IDisposable
             if (ManInView) outSince = null;
             else if ((outSince ??= TimeSinceLoad) + outOfViewGrace <= TimeSinceLoad)
                 return result.Ended(PlayEnd.ManLeft, outSince.Value, 0);
-            if (TimeSinceLoad >= until) return result.Ended(PlayEnd.Undecided, TimeSinceLoad, 0);
+            if (TimeSinceLoad >= until || frame >= frames) return result.Ended(PlayEnd.Undecided, TimeSinceLoad, 0);
 
             if (next < taps.Count && TimeSinceLoad >= taps[next].time)
             {

@@ -1,0 +1,43 @@
+using FuseOut.Engine;
+
+namespace FuseOut.Game;
+
+/// <summary>
+/// Puts impossible economy values back in range at start-up (an edited or damaged store): each value is clamped
+/// to the nearest sound one with one warning, and nothing else is touched.
+/// </summary>
+public static class EconomyRepair
+{
+    const int PlausibleClockSlipDays = 7;
+
+    public static void Run()
+    {
+        using var repair = PlayerPrefs.BeginTransaction();
+        int coins = PrefManager.getCoin();
+        if (coins < 0) Fix($"coin balance {coins}", () => PrefManager.setCoin(0), "0");
+
+        int claims = PrefManager.getDailyRewardClaimCount();
+        if (claims < 0 || claims > DialogDailyReward.DAYS)
+        {
+            int sound = Math.Clamp(claims, 0, DialogDailyReward.DAYS);
+            Fix($"daily reward claim count {claims}", () => PrefManager.setDailyRewardClaimCount(sound), sound.ToString());
+        }
+
+        // A last claim a few days ahead is a clock moved back since: it stays, so that day cannot pay twice once
+        // the clock is right again. Far ahead, or before 1970, it cannot have been written by a claim.
+        int today = Util.GetCurrentTimeInDays();
+        int last = PrefManager.getLastDailyRewardClaim();
+        if (last > today + PlausibleClockSlipDays || last < 0)
+        {
+            int sound = Math.Clamp(last, 0, today);
+            Fix($"last daily reward claim on day {last} (today is {today})", () => PrefManager.setLastDailyRewardClaim(sound), sound.ToString());
+        }
+        repair.Commit();
+    }
+
+    static void Fix(string what, Action write, string now)
+    {
+        Log.Warning($"store: impossible {what}; set to {now}");
+        write();
+    }
+}
