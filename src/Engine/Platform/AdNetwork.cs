@@ -145,6 +145,14 @@ public sealed class AdNetwork : IEngineModule
         if (banner != null && banner) banner.gameObject.SetActive(false);
     }
 
+    /// <summary>Takes the banner down for good: the next one has to be loaded again.</summary>
+    public void RemoveBanner()
+    {
+        if (banner != null && banner) EngineObject.Destroy(banner.gameObject);
+        banner = null;
+        ready.Remove(AdKind.Banner);
+    }
+
     public bool isBannerVisible => banner != null && banner && banner.gameObject.activeSelf;
 
     /// <summary>Forgets every loaded ad and takes every ad off the screen (a mode change, a test).</summary>
@@ -159,10 +167,17 @@ public sealed class AdNetwork : IEngineModule
 
     internal void OnClicked(AdKind kind) => clicked?.Invoke(kind);
 
-    /// <summary>A scene loaded under a full-screen ad (a "next" pressed with the ad): its own time scale is the one to come back to.</summary>
-    public void OnSceneLoaded(Scene scene)
+    /// <summary>
+    /// Whoever changes the time scale while a full-screen ad is up (a scene loaded under it, a notice closing)
+    /// sets the value to come back to; the game itself stays frozen until the ad goes.
+    /// </summary>
+    public void AfterLateUpdate() => HoldFrozen();
+
+    public void OnSceneLoaded(Scene scene) => HoldFrozen();
+
+    void HoldFrozen()
     {
-        if (!isShowingFullScreen) return;
+        if (!isShowingFullScreen || host.Time.timeScale == 0f) return;
         savedTimeScale = host.Time.timeScale;
         host.Time.timeScale = 0f;
     }
