@@ -12,10 +12,12 @@ public sealed class AdNetwork : IEngineModule
 {
     public const string MainName = "house";
 
-    /// <summary>The mode new networks start in: the executable sets it from its command line.</summary>
-    public static AdMode DefaultMode { get; set; } = AdMode.House;
+    /// <summary>
+    /// The mode new networks start in. Off unless set: playing the game sets it from its command line, while
+    /// the level checker, the benchmarks and the tests run without ads unless they ask for them.
+    /// </summary>
+    public static AdMode DefaultMode { get; set; } = AdMode.Off;
 
-    /// <summary>What the executable asked for, before any test changed it.</summary>
     public static void ResetForTests() => DefaultMode = AdMode.Off;
 
     readonly EngineHost host;
