@@ -18,11 +18,7 @@ public class AdServiceTests
 
     static void Seconds(GameTestHost t, float seconds) => t.Host.RunFrames((int)MathF.Ceiling(seconds * 60));
 
-    static List<JsonElement> Lines(GameTestHost t, string file)
-    {
-        string path = Path.Combine(t.DataDir, "analytics", file);
-        return File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList() : new();
-    }
+    static List<JsonElement> Lines(GameTestHost t, string file) => AnalyticsFiles.Lines(t, file);
 
     static List<string> Events(GameTestHost t) => Lines(t, "primary.jsonl")
         .Where(l => l.GetProperty("kind").GetString() == "event")
@@ -251,5 +247,22 @@ public class AdServiceTests
             impression.GetProperty("params").EnumerateObject().Select(p => p.Name));
         Assert.Equal(AdsManager.instance.videoID, impression.GetProperty("params").GetProperty("ad_unit_name").GetString());
         Assert.Equal("USD", impression.GetProperty("params").GetProperty("currency").GetString());
+    }
+
+    [Fact]
+    public void The_back_key_closes_a_video_without_pay_and_reaches_nothing_underneath()
+    {
+        using var t = WithAds();
+        new GameObject("keys").AddComponent<DesktopKeys>();
+        Seconds(t, 2);
+        int rewards = 0;
+        AdsManager.instance.ShowRewardVideo("hint", "hint", () => rewards++);
+        t.Host.Input.InjectKey(KeyCode.Escape, true);
+        t.Host.Frame(1 / 60f);
+        t.Host.Input.InjectKey(KeyCode.Escape, false);
+        Seconds(t, 0.1f);
+        Assert.Null(AdsManager.instance.Network.overlay);
+        Assert.Equal(0, rewards);
+        Assert.Equal(1f, Time.timeScale);
     }
 }

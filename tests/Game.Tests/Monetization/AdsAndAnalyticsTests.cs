@@ -6,12 +6,7 @@ namespace FuseOut.Tests.Monetization;
 
 public class AdsAndAnalyticsTests
 {
-    static List<JsonElement> Lines(GameTestHost t, string file)
-    {
-        string path = Path.Combine(t.DataDir, "analytics", file);
-        if (!File.Exists(path)) return new();
-        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    static List<JsonElement> Lines(GameTestHost t, string file) => AnalyticsFiles.Lines(t, file);
 
     static IEnumerable<string> Names(List<JsonElement> lines) => lines.Select(l => l.GetProperty("name").GetString()!);
 

@@ -6,11 +6,7 @@ namespace FuseOut.Tests.Monetization;
 
 public class AnalyticsServiceTests
 {
-    static List<JsonElement> Lines(GameTestHost t, string file)
-    {
-        string path = Path.Combine(t.DataDir, "analytics", file);
-        return File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList() : new();
-    }
+    static List<JsonElement> Lines(GameTestHost t, string file) => AnalyticsFiles.Lines(t, file);
 
     static string Params(JsonElement line)
         => line.TryGetProperty("params", out var p) ? string.Join(";", p.EnumerateObject().Select(e => e.Name + "=" + e.Value)) : "";
