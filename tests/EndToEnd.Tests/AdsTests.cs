@@ -35,6 +35,12 @@ public class AdsTests
         var shot = Png.Read(during);
         Assert.True(shot.IsNear(shot.Width / 2, shot.Height * 1100 / 1920, Backdrop), shot.Hex(shot.Width / 2, shot.Height * 1100 / 1920));
         Assert.True(shot.IsNear(shot.Width * 540 / 1080, shot.Height * 1640 / 1920, "#FFC733", tolerance: 30)); // "Play now"
+        // The countdown, white text in the top right corner ("Reward in 3 s"), on the dark backdrop.
+        int ink = 0;
+        for (int y = shot.Height * 60 / 1920; y < shot.Height * 120 / 1920; y++)
+            for (int x = shot.Width * 560 / 1080; x < shot.Width * 1050 / 1080; x++)
+                if (shot.IsNear(x, y, "#FFFFFF", tolerance: 40)) ink++;
+        Assert.True(ink > 150, $"only {ink} white pixels where the countdown is");
         using (var store = KeyValueStore.Open(Path.Combine(data, "prefs.db")))
         {
             Assert.Equal(0, store.GetInt("rewardadsWatced"));
@@ -74,5 +80,20 @@ public class AdsTests
         Assert.Contains(secondary, l => l.GetProperty("name").GetString() == "ad_rv_success"
             && l.GetProperty("params").GetProperty("text").GetString() == "location=hint;button_name=hint;");
         Assert.Contains(secondary, l => l.GetProperty("kind").GetString() == "ad" && l.GetProperty("name").GetString() == "reward");
+    }
+
+    [Theory]
+    [InlineData("house", "LoadedAds")]
+    [InlineData("fail", "LoadFailAds")]
+    [InlineData("off", null)]
+    public void The_ads_option_sets_how_the_network_behaves(string mode, string? loadEvent)
+    {
+        var data = Path.Combine(GameProcess.TempDir(), "data");
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "300", "--ads", mode, "--data-dir", data });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var names = Lines(data, "primary.jsonl").Select(l => l.GetProperty("name").GetString()).ToList();
+        Assert.Contains("LoadAds", names);
+        if (loadEvent != null) Assert.Contains(loadEvent, names);
+        Assert.DoesNotContain(names, n => n is "LoadedAds" or "LoadFailAds" && n != loadEvent);
     }
 }

@@ -2,7 +2,10 @@ using FuseOut.Engine;
 
 namespace FuseOut.Game;
 
-/// <summary>What our house ads advertise: the game's sections, by their pictures, and a few of the skins.</summary>
+/// <summary>
+/// What our house ads advertise: the game's sections, by their pictures, and the skins earned by videos or
+/// offered for a time. Pictures are only looked for here; they load when an ad first shows them.
+/// </summary>
 public static class HouseAds
 {
     public const string SECTION_PICTURES = "LevelConfig/SectionImg/";
@@ -13,7 +16,7 @@ public static class HouseAds
         foreach (var section in LevelManager.levelData)
         {
             string picture = SECTION_PICTURES + section.name;
-            if (Resources.Load<Sprite>(picture) == null) continue;
+            if (Resources.FindFile(picture, ".png") == null) continue;
             string title = LocalizationManager.Instance.getLocalizeString(section.name);
             list.Add(new AdCreative(picture, title, $"{section.levelCount} puzzles: keep the fuse from reaching the bomb!"));
         }
@@ -21,7 +24,7 @@ public static class HouseAds
         {
             if (man.unlockType is not (ManConfig.TYPE_VIDEO or ManConfig.TYPE_PROMOTE)) continue;
             string picture = ManSkinPicture(man.manID);
-            if (Resources.Load<Sprite>(picture) == null) continue;
+            if (Resources.FindFile(picture, ".png") == null) continue;
             list.Add(new AdCreative(picture, "A new look for the man", man.unlockType == ManConfig.TYPE_VIDEO
                 ? "Watch videos to unlock this skin."
                 : "For a short time only, in the character shop."));
