@@ -317,9 +317,10 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         float lineHeight = size * currentScale * FontGroups.LineHeight;
         var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeight);
         var c = RaylibWindow.ToRaylib(color);
+        float spacing = Spacing(font, lineHeight);
         if (text.IndexOf('\n') < 0)
         {
-            Raylib_cs.Raylib.DrawTextEx(font, text, Snap(p), lineHeight, 0f, c);
+            Raylib_cs.Raylib.DrawTextEx(font, text, Snap(p), lineHeight, spacing, c);
         }
         else
         {
@@ -329,13 +330,17 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
                 int end = text.IndexOf('\n', start);
                 if (end < 0) end = text.Length;
                 if (end > start)
-                    Raylib_cs.Raylib.DrawTextEx(font, text.Substring(start, end - start), Snap(p + new Vector2(0, line * lineHeight)), lineHeight, 0f, c);
+                    Raylib_cs.Raylib.DrawTextEx(font, text.Substring(start, end - start), Snap(p + new Vector2(0, line * lineHeight)), lineHeight, spacing, c);
                 start = end + 1;
                 line++;
             }
         }
         DrawCount++;
     }
+
+    /// <summary>The built-in bitmap font has no spacing of its own; our fonts carry theirs in the glyphs.</summary>
+    static float Spacing(Raylib_cs.Font font, float lineHeight)
+        => font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? lineHeight / 10f : 0f;
 
     /// <summary>Whole pixels keep glyph edges from smearing across two texels.</summary>
     static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
@@ -360,7 +365,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
             if (end > start)
             {
                 var s = end - start == text.Length ? text : text.Substring(start, end - start);
-                widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, s, lineHeightPx, 0f).X);
+                widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, s, lineHeightPx, Spacing(font, lineHeightPx)).X);
             }
             lines++;
             start = end + 1;

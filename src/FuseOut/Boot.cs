@@ -8,13 +8,55 @@ public static class Boot
 {
     public static bool QuitRequested => Application.isQuitRequested;
 
+    public const string SavingNotice = "Your progress cannot be saved on this computer: the game's data folder cannot be written.";
+    const float NoticeSeconds = 10f;
+
+    /// <summary>
+    /// What the command line asks for that this install cannot give: an unknown language or scene, a data folder
+    /// that cannot be written (asked for by name: refused rather than playing on unsaved). Null when all is well.
+    /// </summary>
+    public static string? Refusal(CommandLine cl)
+    {
+        if (cl.Language != null && !LocalizationManager.Languages.Contains(cl.Language))
+            return $"unknown language '{Log.Cut(cl.Language, 80)}' (languages: {string.Join(", ", LocalizationManager.Languages)})";
+        if (cl.Scene != null)
+        {
+            if (FileSceneSource.SceneNameProblem(cl.Scene) is { } bad) return $"--scene: {Log.Cut(bad, 120)}";
+            if (!new FileSceneSource().Exists(cl.Scene)) return $"unknown scene '{cl.Scene}' (no {Resources.Root}/Scenes/{cl.Scene}.json)";
+        }
+        if (cl.DataDir != null && DataFolder.WriteProblem(DataFolder.Resolve(cl.DataDir)) is { } unusable)
+            return $"--data-dir {cl.DataDir} cannot be used: {unusable}";
+        return null;
+    }
+
     public static EngineHost CreateHost(CommandLine cl)
     {
         var host = new EngineHost();
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
+        if (EngineServices.SavingProblem is { } unsaved)
+        {
+            // The player did not choose this folder: play on, but say plainly that nothing will be kept.
+            Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
+            Toast.Show(SavingNotice, NoticeSeconds);
+        }
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
         GameBoot.Install(host);
+        // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        var damage = StartupContent.FindDamage(host.Scenes.Source);
+        Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
+        if (damage != null)
+        {
+            RepairScreen.Install(host, damage.Value.file, damage.Value.problem);
+            return host;
+        }
+        SceneManager.sceneLoadFailed += name =>
+        {
+            // Before the scene cover exists nothing else can take the player anywhere.
+            if (SceneAnimCoverManager.Instance == null && RepairScreen.DamagedFile == null && StartupContent.Scenes.Contains(name))
+                RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
+        };
         if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
@@ -62,7 +104,11 @@ public static class Boot
         // A hidden window is a tool's, not the player's: it must not move the player's window next time.
         placementFile = cl.Hidden ? null : Path.Combine(Application.persistentDataPath, WindowPlacement.FileName),
         iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
+        fontDirectory = RepairScreen.DamagedFile != null ? Engine.Raylib.RaylibFonts.BuiltInOnly : null,
     };
+
+    /// <summary>The process's exit code once the window has closed: non-zero when the game could not start.</summary>
+    public static int ExitCode(int windowCode) => RepairScreen.DamagedFile != null ? RepairScreen.ExitCode : windowCode;
 
     public static void Shutdown() => EngineServices.Stop();
 }

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (Boot.Refusal(cl) is { } refusal)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            return 2;
+        }
 
         InputScript? script = null;
         if (cl.ScriptPath != null)
@@ -38,6 +43,7 @@ public static class Program
             "bench" => BenchCommand.Run(cl),
             "check-levels" => CheckLevelsCommand.Run(cl),
             "render-thumbnails" => ThumbnailCommand.Run(cl),
+            "fuzz" => FuzzCommand.Run(cl),
             "render-check" => Engine.Raylib.RenderCheck.Run(cl.Arguments.FirstOrDefault() ?? "render-check.png",
                 cl.WindowWidth ?? 540, cl.WindowHeight ?? 960),
             _ => Play(cl, script),
@@ -57,10 +63,10 @@ public static class Program
                 host.Frame(1f / 60f);
             }
             Boot.Shutdown();
-            return 0;
+            return Boot.ExitCode(0);
         }
         int code = WindowRunner.Run(host, Boot.WindowOptionsFor(cl, script));
         Boot.Shutdown();
-        return code;
+        return Boot.ExitCode(code);
     }
 }

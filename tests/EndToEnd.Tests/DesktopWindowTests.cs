@@ -41,7 +41,8 @@ public class DesktopWindowTests
     {
         var dir = GameProcess.TempDir();
         var data = Path.Combine(dir, "data");
-        var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "4" });
+        // Time enough, on a busy machine, for the window to be found and changed before this run ends.
+        var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "8" });
         string id = WaitForWindow();
         GameProcess.XDoTool("windowsize", id, "600", "900");
         GameProcess.XDoTool("windowmove", id, "100", "50");

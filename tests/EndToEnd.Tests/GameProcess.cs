@@ -21,8 +21,9 @@ public static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null)
-        => Start(args, env).Wait(timeoutSeconds);
+    /// <summary>Runs the built game, or the copy at <paramref name="executable"/>.</summary>
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null, string? executable = null)
+        => Start(args, env, executable).Wait(timeoutSeconds);
 
     /// <summary>A run going on while the test acts on its window; <see cref="Running.Wait"/> collects it.</summary>
     public sealed class Running(Process p, string args)
@@ -44,7 +45,7 @@ public static class GameProcess
         }
     }
 
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? executable = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -52,7 +53,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No ads unless a test asks for them: an app-open splash or a banner would cover what other tests look at.
         psi.Environment["FUSEOUT_ADS"] = "off";
@@ -97,6 +98,19 @@ public static class GameProcess
         var r = Run(args);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         return (Png.Read(png), r.Stderr, data);
+    }
+
+    /// <summary>A copy of the built game in a temporary folder, to damage without touching the build.</summary>
+    public static string CopyOfBuild()
+    {
+        string from = Path.GetDirectoryName(ExecutablePath)!;
+        string to = Path.Combine(TempDir(), "game");
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        return Path.Combine(to, Path.GetFileName(ExecutablePath));
     }
 
     public static string TempDir()

@@ -18,7 +18,7 @@ public sealed class AdsManagerOld : Behaviour
     public event Action? onRewardVideoLoaded;
     public event Action? onInterstitialClose;
 
-    public int lastInterstitialShowTime;
+    public long lastInterstitialShowTime;
     public float pauseStartTime;
     public bool unPauseFromAds;
     public string videoFrom = "";

@@ -61,6 +61,31 @@ public class GameController : BaseController
         base.Awake();
         // A detector placed active would judge the level before it has begun; the content decides when it runs.
         DeactivateActiveDetector();
+        EngineHost.Current.BehaviourFailed += onBehaviourFailed;
+    }
+
+    public override void OnDestroy() => EngineHost.Current.BehaviourFailed -= onBehaviourFailed;
+
+    /// <summary>
+    /// Something in the level threw (its error is already logged). It is switched off so it cannot throw every
+    /// frame, and the level ends as lost; should even the lose dialog fail, the player goes home.
+    /// </summary>
+    void onBehaviourFailed(Behaviour failed, Exception ex)
+    {
+        // Only the level's own objects end it; the services kept across scenes are not part of it.
+        if (!failed.IsAlive || failed.gameObject.scene != gameObject.scene) return;
+        failed.enabled = false;
+        if (!EndLevel()) return;
+        Time.timeScale = 1f;
+        try
+        {
+            ShowDialog(DialogType.lose, DialogShow.REPLACE_CURRENT);
+        }
+        catch (Exception dialogEx)
+        {
+            Log.Error($"the lose dialog could not open ({dialogEx.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     public override void Start()
@@ -253,7 +278,16 @@ public class GameController : BaseController
             Log.Warning($"no dialog controller in this scene to open '{type}'");
             return;
         }
-        dialogs.ShowDialog(type, option, from);
+        try
+        {
+            dialogs.ShowDialog(type, option, from);
+        }
+        catch (Exception ex) when (ex is SceneContentException or FormatException)
+        {
+            // A damaged dialog file: the result is already stored, so home is where the player loses nothing.
+            Log.Error($"the {type} dialog could not open ({ex.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     static void LogLevelEvent(string name)
