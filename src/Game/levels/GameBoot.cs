@@ -32,6 +32,8 @@ public static class GameBoot
         HintUI.hintUsed = false;
         DialogManUnlock.unlockManID = "0";
         StartDialogs.Reset();
+        DialogLottery.isShowing = false;
+        DialogDailyReward.isShowing = false;
     }
 
     public static void Install(EngineHost host)
