@@ -75,7 +75,11 @@ public sealed class AdsManager : Behaviour
 
     public override void OnDestroy()
     {
-        if (focusSubscribed) Application.focusChanged -= OnFocusChanged;
+        if (focusSubscribed)
+        {
+            Application.focusChanged -= OnFocusChanged;
+            MessageManager.instance.Unsubscribe(MessageManager.Event.NEW_LEVEL_PASSED, OnNewLevelPassed);
+        }
         focusSubscribed = false;
         if (network != null) Unsubscribe(network);
         current.Clear(this);
@@ -89,7 +93,11 @@ public sealed class AdsManager : Behaviour
         net.creatives.Clear();
         net.creatives.AddRange(HouseAds.Creatives());
         Subscribe(net);
-        if (!focusSubscribed) Application.focusChanged += OnFocusChanged;
+        if (!focusSubscribed)
+        {
+            Application.focusChanged += OnFocusChanged;
+            MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, OnNewLevelPassed);
+        }
         focusSubscribed = true;
         lastTimeCloseInter = DeviceClock.Now.AddDays(-1);
         lastTimeCloseReward = DeviceClock.Now.AddDays(-1);
@@ -212,6 +220,12 @@ public sealed class AdsManager : Behaviour
         if (!BannerConfig.Instance.canShowBanner() || PrefManager.getLevelPassed() < RemoteConfig.Instance.banner_level_show) return;
         LogAds("ShowAds", "Banner");
         Network.ShowBanner();
+    }
+
+    /// <summary>A loaded banner held back by the level bound appears once the player has passed enough levels.</summary>
+    void OnNewLevelPassed()
+    {
+        if (showBanner && !Network.isBannerVisible) ShowBanner();
     }
 
     public void HideBanner(string type = "")

@@ -181,6 +181,10 @@ public class AdServiceTests
             Seconds(t, 2);
             Assert.False(AdsManager.instance.Network.isBannerVisible);
             Assert.Contains("ad_banner_show", Events(t));
+            // The fifth level passed: the banner comes up without waiting for the next start.
+            PrefManager.setLevelPassed(5);
+            MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
+            Assert.True(AdsManager.instance.Network.isBannerVisible);
         }
         using (var t = GameTestHost.Create())
         {
