@@ -102,9 +102,9 @@ public static class Boot
         screenshotAtSeconds = cl.ScreenshotPath != null ? cl.ScreenshotAt ?? 2f : null,
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
         // A hidden window is a tool's, not the player's: it must not move the player's window next time.
-        placementFile = cl.Hidden ? null : Path.Combine(Application.persistentDataPath, WindowPlacement.FileName),
+        // Resolved here, not read from the services: in a window they start on the boot worker, maybe not yet.
+        placementFile = cl.Hidden ? null : Path.Combine(DataFolder.Resolve(cl.DataDir), WindowPlacement.FileName),
         iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
-        fontDirectory = RepairScreen.DamagedFile != null ? Engine.Raylib.RaylibFonts.BuiltInOnly : null,
     };
 
     /// <summary>The process's exit code once the window has closed: non-zero when the game could not start.</summary>

@@ -14,10 +14,21 @@ public static class WindowRunner
     public static double FirstFrameMs { get; private set; }
 
     /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
-    public static int Run(EngineHost host, WindowOptions options)
+    /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
+    const int OpeningFrameRate = 60;
+
+    public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult(host), options);
+
+    /// <summary>
+    /// Like <see cref="Run(EngineHost, WindowOptions)"/> for a host still being set up on another thread: the
+    /// window opens meanwhile (at the default frame rate until the host says otherwise) and the first frame
+    /// waits for the host.
+    /// </summary>
+    public static int Run(Task<EngineHost> booting, WindowOptions options)
     {
         if (RaylibWindow.CannotOpenReason() is { } reason)
         {
+            booting.Wait();
             Console.Error.WriteLine($"error: {reason}");
             return 1;
         }
@@ -30,19 +41,32 @@ public static class WindowRunner
                 height = options.height,
                 fullscreen = options.fullscreen,
                 hidden = options.hidden,
-                targetFrameRate = host.Time.targetFrameRate,
+                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.Time.targetFrameRate : OpeningFrameRate,
                 iconPath = options.iconPath,
             });
         }
         catch (InvalidOperationException ex)
         {
+            booting.Wait();
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
         var remembered = RestorePlacement(window, options);
+        EngineHost host;
+        try
+        {
+            host = booting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        window.SetTargetFrameRate(host.Time.targetFrameRate);
         SyncScreen(window);
 
-        var ctx = new RaylibDrawContext(window, options.fontDirectory);
+        // Whether the game must show its repair screen is known once the host is built (on the boot worker).
+        var ctx = new RaylibDrawContext(window, Game.RepairScreen.DamagedFile != null ? RaylibFonts.BuiltInOnly : options.fontDirectory);
         var previousBackend = host.Input.Backend;
         var previousAudio = host.Audio;
         var audio = RaylibAudio.Create();
@@ -50,7 +74,9 @@ public static class WindowRunner
         host.Audio = audio;
         var render = RenderModule.For(host);
         var previousContext = render.Context;
+        bool previousInterpolate = render.interpolateBodies;
         render.Context = ctx;
+        render.interpolateBodies = true;
         try
         {
             return Loop(host, window, options, ref remembered);
@@ -59,6 +85,7 @@ public static class WindowRunner
         {
             if (options.placementFile != null) Remember(window, options.placementFile, ref remembered);
             render.Context = previousContext;
+            render.interpolateBodies = previousInterpolate;
             host.Input.Backend = previousBackend;
             host.Audio = previousAudio;
             (audio as IDisposable)?.Dispose();
@@ -158,15 +185,14 @@ public static class WindowRunner
             frames++;
             // Twice a second is soon enough to keep a moved or resized window for a run that is killed.
             if (options.placementFile != null && frames % 30 == 0) Remember(window, options.placementFile, ref remembered);
+            bool wasFirst = first;
             if (first)
             {
                 first = false;
-                FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                FirstFrameMs = BenchMark.SinceProcessStart();
                 Log.Info($"window: first frame after {FirstFrameMs:0} ms");
-                // The startup benchmark runs the game as a child and reads the figure from here.
-                if (Environment.GetEnvironmentVariable("FUSEOUT_FIRST_FRAME_FILE") is { Length: > 0 } file)
-                    File.WriteAllText(file, FirstFrameMs.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             }
+            if (BenchMark.Reached(wasFirst)) return 0;
             if (shoot)
             {
                 if (written) Log.Info($"screenshot: {Path.GetFullPath(options.screenshotPath!)}");

@@ -19,6 +19,10 @@ public class GameController : BaseController
     public static int starCount = 3;
 
     public Text? timeLeft;
+
+    // What the time label shows now: it is rebuilt only when the second or the language changes, not every frame.
+    [Runtime] int shownSeconds = int.MinValue;
+    [Runtime] string? shownLanguage;
     public Image? progress;
     public GameObject[] stars = [];
     public GameObject? spark;
@@ -140,7 +144,14 @@ public class GameController : BaseController
         if (timeLeft != null)
         {
             int seconds = (int)MathF.Ceiling(total - t);
-            timeLeft.text = LocalizationManager.Instance.getLocalizeStringFormat("time", seconds);
+            var localization = LocalizationManager.Instance;
+            string language = localization.getLanguage();
+            if (seconds != shownSeconds || language != shownLanguage)
+            {
+                timeLeft.text = localization.getLocalizeStringFormat("time", seconds);
+                shownSeconds = seconds;
+                shownLanguage = language;
+            }
         }
 
         float f = StarsAndFill(t, timeLimit.Time1, timeLimit.Time2, timeLimit.Time3, out starCount);
