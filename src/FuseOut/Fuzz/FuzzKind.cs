@@ -34,6 +34,13 @@ public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>
             HintBeanList.Load(section, scene);
         }),
         new("remote values", w => [w.RemoteValues()], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
+        new("ad pacing values", w => [FuzzWorld.AdPacingFile], (w, file) =>
+        {
+            var warnings = new List<string>();
+            RemoteValues.Read(w.FullPath(file), warnings);
+            foreach (string warning in warnings) Log.Warning(warning);
+        }),
+        new("banner config", w => [BannerConfig.RESOURCE + ".txt"], (w, file) => _ = BannerConfig.Instance.canShowBanner()),
         new("sprite sidecar", w => w.Find("", "*.png.json"), (w, file) => Resources.Load<Sprite>(Strip(file, "", ".png.json"))),
     };
 

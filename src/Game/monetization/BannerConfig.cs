@@ -34,7 +34,9 @@ public sealed class BannerConfig
     public void refresh()
     {
         data.Clear();
-        string text = FileHelper.readAllText(PathHelper.CACHE_BANNER_REMOTE_CONFIG_FILE) ?? Resources.LoadText(RESOURCE) ?? "";
+        string? cached = FileHelper.readAllText(PathHelper.CACHE_BANNER_REMOTE_CONFIG_FILE);
+        string source = cached != null ? PathHelper.CACHE_BANNER_REMOTE_CONFIG_FILE : RESOURCE;
+        string text = cached ?? Resources.LoadText(RESOURCE) ?? "";
         bool readable = true;
         foreach (string line in text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries))
         {
@@ -42,7 +44,7 @@ public sealed class BannerConfig
             if (parts.Length != 2 || !int.TryParse(parts[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int h))
             {
-                Log.Warning($"banner configuration: cannot read the line \"{line}\"; no banners");
+                Log.Warning($"{source}: cannot read the line \"{Log.Cut(line, 80)}\" as width|height; no banners");
                 readable = false;
                 break;
             }
