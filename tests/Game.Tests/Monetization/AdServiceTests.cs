@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using FuseOut.Engine;
 using FuseOut.Game;
+using FuseOut.Tests.Dialogs;
 
 namespace FuseOut.Tests.Monetization;
 
@@ -268,5 +269,26 @@ public class AdServiceTests
         Assert.Null(AdsManager.instance.Network.overlay);
         Assert.Equal(0, rewards);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_shops_video_button_pays_once_its_video_has_run_to_the_end()
+    {
+        using var s = new ShippedDialogs();
+        var ads = AdsManager.instance;
+        _ = AnalyticsManager.instance;
+        ads.Network.mode = AdMode.House;
+        ads.RequestAds();
+        s.Seconds(2);
+        var shop = s.Open<DialogShop>(DialogType.shop);
+        s.Seconds(0.3f);
+        ShippedDialogs.Click(shop.videoBtn!.gameObject);
+        Assert.Equal(AdKind.Rewarded, ads.Network.overlay!.kind);
+        s.Seconds(3);
+        Assert.Equal(0, PrefManager.getCoin());
+        s.Seconds(2.5f);
+        Assert.Null(ads.Network.overlay);
+        Assert.Equal(400, PrefManager.getCoin());
+        Assert.Equal(0f, Time.timeScale); // the shop is still open, so the world stays frozen
     }
 }
