@@ -109,6 +109,7 @@ public class ListTests
     {
         using var f = new FlowFixture();
         f.UseCatalogue(Section("sliderA", 0, 1));
+        f.RemoveResource("LevelConfig/SectionImg/sliderA.png");
         f.OpenSettled("Section");
         var tile = f.Find<SectionItem>();
         Assert.Equal(Resources.Load<Sprite>("Sprites/sky_sliderA"), tile.sectionImg!.sprite);
