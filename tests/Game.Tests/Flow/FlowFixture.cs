@@ -55,14 +55,6 @@ internal sealed class FlowFixture : IDisposable
         File.WriteAllText(Path.Combine(copiedResources, path), content);
     }
 
-    /// <summary>Takes a resource file out of this test's copy of the game's resources.</summary>
-    public void RemoveResource(string path)
-    {
-        copiedResources ??= CopyBuiltResources();
-        File.Delete(Path.Combine(copiedResources, path));
-        Resources.ClearCache();
-    }
-
     /// <summary>Plays on this test's copy of the game's resources, with one file replaced by <paramref name="content"/>.</summary>
     public void UseDamaged(string path, byte[] content)
     {
