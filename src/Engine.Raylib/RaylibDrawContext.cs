@@ -5,31 +5,45 @@ using RColor = Raylib_cs.Color;
 namespace FuseOut.Engine.Raylib;
 
 /// <summary>
-/// Draws into the window's 1080×1920 picture. All geometry is transformed on the CPU into picture pixels
-/// (y down): the world's y-up view is flipped once, in <see cref="worldToPixel"/>, and screen space is the
-/// picture itself. Sprites and shapes go out as raylib batch quads and triangles, so any rotation, scale or
-/// mirror of a transform draws exactly.
+/// Draws the game's picture at the window's own pixel size. All geometry is transformed on the CPU into
+/// window pixels (y down): the world's y-up view is flipped once, in <see cref="worldToPixel"/>, and screen
+/// space (1080×1920 reference pixels) is scaled into the letterbox by <see cref="screenToPixel"/>. Sprites and
+/// shapes go out as raylib batch quads and triangles, so any rotation, scale or mirror of a transform draws
+/// exactly. Text is measured at the reference size whatever the window, so layout never depends on it.
 /// </summary>
 public sealed class RaylibDrawContext : IDrawContext, IDisposable
 {
-    readonly RaylibWindow window;
+    readonly RaylibWindow? window;
     readonly SpriteTextures textures = new();
     readonly List<int> triangles = new();
     readonly List<int> scratch = new();
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     Matrix3x2 worldToPixel = Matrix3x2.Identity;
+    Matrix3x2 screenToPixel = Matrix3x2.Identity;
     Matrix3x2 current = Matrix3x2.Identity;
+    // Pixels per unit of the current space in the window, and in the reference picture (for measuring).
     float currentScale = 1f;
+    float referenceScale = 1f;
+    float pictureScale = 1f;
+    (int x, int y, int w, int h) pictureClip;
     int screenDepth;
     bool inFrame;
 
-    public RaylibDrawContext(RaylibWindow window, string? fontDirectory = null)
+    public RaylibDrawContext(RaylibWindow window, string? fontDirectory = null) : this(fontDirectory, window) { }
+
+    public RaylibFonts Fonts { get; }
+
+    /// <summary>
+    /// A context that measures text with the game's real fonts and draws nothing, so layout can be checked
+    /// without drawing; the fonts still need a graphics context (any window, hidden will do).
+    /// </summary>
+    public static RaylibDrawContext ForMeasuring(string? fontDirectory = null) => new(fontDirectory, null);
+
+    RaylibDrawContext(string? fontDirectory, RaylibWindow? window)
     {
         this.window = window;
         Fonts = new RaylibFonts(fontDirectory ?? RaylibFonts.DefaultDirectory);
     }
-
-    public RaylibFonts Fonts { get; }
 
     /// <summary>Primitives drawn in the last frame (for benchmarks and checks).</summary>
     public int DrawCount { get; private set; }
@@ -41,17 +55,23 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     public void BeginFrame(Vector2 cameraCenter, float orthographicSize, Engine.Color background)
     {
         if (inFrame) EndFrame();
+        if (window == null) return;
+        window.BeginPicture(background);
+        var picture = window.Picture;
+        pictureScale = picture.scale;
+        screenToPixel = Matrix3x2.CreateScale(picture.scale) * Matrix3x2.CreateTranslation(picture.offset);
         float ppu = Camera.ReferenceHeight / (2f * MathF.Max(orthographicSize, 1e-4f));
         worldToPixel = Matrix3x2.CreateTranslation(-cameraCenter)
                      * Matrix3x2.CreateScale(ppu, -ppu)
-                     * Matrix3x2.CreateTranslation(Camera.ReferenceWidth / 2f, Camera.ReferenceHeight / 2f);
+                     * Matrix3x2.CreateTranslation(Camera.ReferenceWidth / 2f, Camera.ReferenceHeight / 2f)
+                     * screenToPixel;
         screenDepth = 0;
         SetSpace();
-        window.Backdrop = background;
-        Raylib_cs.Raylib.BeginTextureMode(window.Target);
         // Mirrored transforms flip the winding of their quads; nothing here should be culled for that.
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.ClearBackground(RaylibWindow.ToRaylib(background with { a = 1f }));
+        // Nothing spills into the bars: every clip lies inside the picture.
+        pictureClip = ((int)picture.offset.X, (int)picture.offset.Y, (int)MathF.Ceiling(picture.size.X), (int)MathF.Ceiling(picture.size.Y));
+        Raylib_cs.Raylib.BeginScissorMode(pictureClip.x, pictureClip.y, pictureClip.w, pictureClip.h);
         inFrame = true;
         DrawCount = 0;
     }
@@ -59,13 +79,15 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     public void EndFrame()
     {
         if (!inFrame) return;
-        while (clips.Count > 0) PopClip();
-        Raylib_cs.Raylib.EndTextureMode();
+        clips.Clear();
+        Raylib_cs.Raylib.EndScissorMode();
+        window?.EndPicture();
         inFrame = false;
         // Between frames (layout in Update) text is measured in screen pixels.
         screenDepth = 0;
         current = Matrix3x2.Identity;
         currentScale = 1f;
+        referenceScale = 1f;
     }
 
     public void BeginScreen()
@@ -82,8 +104,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     void SetSpace()
     {
-        current = Screen ? Matrix3x2.Identity : worldToPixel;
+        current = Screen ? screenToPixel : worldToPixel;
         currentScale = MathF.Sqrt(MathF.Abs(current.GetDeterminant()));
+        referenceScale = pictureScale > 0f ? currentScale / pictureScale : 1f;
     }
 
     // ----- clipping -----
@@ -95,11 +118,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         var b = Vector2.Transform(topLeft + size, current);
         int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        if (clips.TryPeek(out var outer))
-        {
-            x0 = Math.Max(x0, outer.x); y0 = Math.Max(y0, outer.y);
-            x1 = Math.Min(x1, outer.x + outer.w); y1 = Math.Min(y1, outer.y + outer.h);
-        }
+        var outer = clips.TryPeek(out var top) ? top : pictureClip;
+        x0 = Math.Max(x0, outer.x); y0 = Math.Max(y0, outer.y);
+        x1 = Math.Min(x1, outer.x + outer.w); y1 = Math.Min(y1, outer.y + outer.h);
         var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         clips.Push(clip);
         Raylib_cs.Raylib.BeginScissorMode(clip.x0, clip.y0, clip.Item3, clip.Item4);
@@ -109,8 +130,8 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         if (clips.Count == 0) return;
         clips.Pop();
-        if (clips.TryPeek(out var outer)) Raylib_cs.Raylib.BeginScissorMode(outer.x, outer.y, outer.w, outer.h);
-        else Raylib_cs.Raylib.EndScissorMode();
+        var outer = clips.TryPeek(out var top) ? top : pictureClip;
+        Raylib_cs.Raylib.BeginScissorMode(outer.x, outer.y, outer.w, outer.h);
     }
 
     // ----- sprites -----
@@ -296,9 +317,10 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         float lineHeight = size * currentScale * FontGroups.LineHeight;
         var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeight);
         var c = RaylibWindow.ToRaylib(color);
+        float spacing = Spacing(font, lineHeight);
         if (text.IndexOf('\n') < 0)
         {
-            Raylib_cs.Raylib.DrawTextEx(font, text, Snap(p), lineHeight, 0f, c);
+            Raylib_cs.Raylib.DrawTextEx(font, text, Snap(p), lineHeight, spacing, c);
         }
         else
         {
@@ -308,7 +330,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
                 int end = text.IndexOf('\n', start);
                 if (end < 0) end = text.Length;
                 if (end > start)
-                    Raylib_cs.Raylib.DrawTextEx(font, text.Substring(start, end - start), Snap(p + new Vector2(0, line * lineHeight)), lineHeight, 0f, c);
+                    Raylib_cs.Raylib.DrawTextEx(font, text.Substring(start, end - start), Snap(p + new Vector2(0, line * lineHeight)), lineHeight, spacing, c);
                 start = end + 1;
                 line++;
             }
@@ -316,15 +338,22 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         DrawCount++;
     }
 
+    /// <summary>The built-in bitmap font has no spacing of its own; our fonts carry theirs in the glyphs.</summary>
+    static float Spacing(Raylib_cs.Font font, float lineHeight)
+        => font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? lineHeight / 10f : 0f;
+
     /// <summary>Whole pixels keep glyph edges from smearing across two texels.</summary>
     static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
     public Vector2 MeasureText(string text, float size, bool bold = false) => MeasureText(text, size, bold, null);
 
-    /// <summary>Measured in the current space, like the drawing; lines are split at '\n'.</summary>
+    /// <summary>
+    /// Measured in the current space as the reference picture draws it, whatever the window's size (so a
+    /// label's fit never changes with the window); lines are split at '\n'.
+    /// </summary>
     public Vector2 MeasureText(string text, float size, bool bold, string? language)
     {
-        float lineHeightPx = size * currentScale * FontGroups.LineHeight;
+        float lineHeightPx = size * referenceScale * FontGroups.LineHeight;
         if (string.IsNullOrEmpty(text) || size <= 0f) return new Vector2(0, size * FontGroups.LineHeight);
         var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeightPx);
         float widest = 0;
@@ -336,12 +365,12 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
             if (end > start)
             {
                 var s = end - start == text.Length ? text : text.Substring(start, end - start);
-                widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, s, lineHeightPx, 0f).X);
+                widest = MathF.Max(widest, Raylib_cs.Raylib.MeasureTextEx(font, s, lineHeightPx, Spacing(font, lineHeightPx)).X);
             }
             lines++;
             start = end + 1;
         }
-        return new Vector2(widest / currentScale, lines * size * FontGroups.LineHeight);
+        return new Vector2(widest / referenceScale, lines * size * FontGroups.LineHeight);
     }
 
     public void Dispose()

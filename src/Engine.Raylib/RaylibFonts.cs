@@ -23,6 +23,9 @@ public sealed class RaylibFonts : IDisposable
 
     public RaylibFonts(string directory) => this.directory = directory;
 
+    /// <summary>The directory that means "no font files": the built-in font only, without a warning (the repair screen).</summary>
+    public const string BuiltInOnly = "";
+
     /// <summary>The folder of the default install: Resources/Fonts next to the executable.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
@@ -103,6 +106,7 @@ public sealed class RaylibFonts : IDisposable
 
     Font Load(string group, bool bold, int bucket)
     {
+        if (directory == BuiltInOnly) return Raylib_cs.Raylib.GetFontDefault();
         string file = Path.Combine(directory, $"{group}-{(bold ? "Bold" : "Regular")}.otf");
         var cps = Codepoints(group);
         if (!File.Exists(file) || cps == null || cps.Length == 0)

@@ -52,9 +52,9 @@ public static class RenderCheck
         for (int i = 0; i < 3; i++)
         {
             host.Frame(1f / 60f);
-            window.Present(i == 2 ? pngPath : null);
+            if (!window.Present(i == 2 ? pngPath : null)) { Console.Error.WriteLine($"render check: could not write '{pngPath}'"); return 1; }
         }
-        var failures = Verify(window);
+        var failures = Verify(pngPath, window.Letterbox);
         foreach (var f in failures) Console.Error.WriteLine($"render check: {f}");
         return failures.Count == 0 ? 0 : 1;
     }
@@ -144,15 +144,18 @@ public static class RenderCheck
         return new Sprite("two-tone", n, n, px);
     }
 
-    static List<string> Verify(RaylibWindow window)
+    /// <summary>Checks the screenshot: points are given in reference pixels and looked up where the window shows them.</summary>
+    static List<string> Verify(string pngPath, Letterbox lb)
     {
         var failures = new List<string>();
-        var image = window.ReadPicture();
+        var image = Raylib_cs.Raylib.LoadImage(Path.GetFullPath(pngPath));
         try
         {
+            Vector2 At(int x, int y) => lb.ReferenceToWindow(new Vector2(x, y));
             void Expect(string what, int x, int y, Engine.Color want)
             {
-                var got = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                var p = At(x, y);
+                var got = Raylib_cs.Raylib.GetImageColor(image, (int)p.X, (int)p.Y);
                 int d = Math.Abs(got.R - want.R8) + Math.Abs(got.G - want.G8) + Math.Abs(got.B - want.B8);
                 if (d > 60) failures.Add($"{what} at ({x},{y}): expected {want.ToHex()}, got #{got.R:X2}{got.G:X2}{got.B:X2}");
             }
@@ -174,8 +177,10 @@ public static class RenderCheck
             for (int i = 0; i < Samples.Length; i++)
             {
                 int y0 = (int)(FirstTextY + i * TextStep);
-                int inked = CountNear(image, 60, y0, 1020, y0 + (int)(TextSize * FontGroups.LineHeight), TextColor);
-                if (inked < 200) failures.Add($"text '{Samples[i].language}' left only {inked} text-coloured pixels");
+                var a = At(60, y0);
+                var b = At(1020, y0 + (int)(TextSize * FontGroups.LineHeight));
+                int inked = CountNear(image, (int)a.X, (int)a.Y, (int)b.X, (int)b.Y, TextColor);
+                if (inked < 200 * lb.scale * lb.scale) failures.Add($"text '{Samples[i].language}' left only {inked} text-coloured pixels");
             }
         }
         finally

@@ -8,12 +8,54 @@ public static class Boot
 {
     public static bool QuitRequested => Application.isQuitRequested;
 
+    public const string SavingNotice = "Your progress cannot be saved on this computer: the game's data folder cannot be written.";
+    const float NoticeSeconds = 10f;
+
+    /// <summary>
+    /// What the command line asks for that this install cannot give: an unknown language or scene, a data folder
+    /// that cannot be written (asked for by name: refused rather than playing on unsaved). Null when all is well.
+    /// </summary>
+    public static string? Refusal(CommandLine cl)
+    {
+        if (cl.Language != null && !LocalizationManager.Languages.Contains(cl.Language))
+            return $"unknown language '{Log.Cut(cl.Language, 80)}' (languages: {string.Join(", ", LocalizationManager.Languages)})";
+        if (cl.Scene != null)
+        {
+            if (FileSceneSource.SceneNameProblem(cl.Scene) is { } bad) return $"--scene: {Log.Cut(bad, 120)}";
+            if (!new FileSceneSource().Exists(cl.Scene)) return $"unknown scene '{cl.Scene}' (no {Resources.Root}/Scenes/{cl.Scene}.json)";
+        }
+        if (cl.DataDir != null && DataFolder.WriteProblem(DataFolder.Resolve(cl.DataDir)) is { } unusable)
+            return $"--data-dir {cl.DataDir} cannot be used: {unusable}";
+        return null;
+    }
+
     public static EngineHost CreateHost(CommandLine cl)
     {
         var host = new EngineHost();
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
+        if (EngineServices.SavingProblem is { } unsaved)
+        {
+            // The player did not choose this folder: play on, but say plainly that nothing will be kept.
+            Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
+            Toast.Show(SavingNotice, NoticeSeconds);
+        }
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         GameBoot.Install(host);
+        // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        var damage = StartupContent.FindDamage(host.Scenes.Source);
+        Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
+        if (damage != null)
+        {
+            RepairScreen.Install(host, damage.Value.file, damage.Value.problem);
+            return host;
+        }
+        SceneManager.sceneLoadFailed += name =>
+        {
+            // Before the scene cover exists nothing else can take the player anywhere.
+            if (SceneAnimCoverManager.Instance == null && RepairScreen.DamagedFile == null && StartupContent.Scenes.Contains(name))
+                RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
+        };
         if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
@@ -45,7 +87,14 @@ public static class Boot
         screenshotPath = cl.ScreenshotPath,
         screenshotAtSeconds = cl.ScreenshotPath != null ? cl.ScreenshotAt ?? 2f : null,
         beforeFrame = script == null ? null : (h, t) => script.Apply(h.Input, t),
+        // A hidden window is a tool's, not the player's: it must not move the player's window next time.
+        // Resolved here, not read from the services: in a window they start on the boot worker, maybe not yet.
+        placementFile = cl.Hidden ? null : Path.Combine(DataFolder.Resolve(cl.DataDir), WindowPlacement.FileName),
+        iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
     };
+
+    /// <summary>The process's exit code once the window has closed: non-zero when the game could not start.</summary>
+    public static int ExitCode(int windowCode) => RepairScreen.DamagedFile != null ? RepairScreen.ExitCode : windowCode;
 
     public static void Shutdown() => EngineServices.Stop();
 }

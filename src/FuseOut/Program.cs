@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (Boot.Refusal(cl) is { } refusal)
+        {
+            Console.Error.WriteLine($"error: {refusal}");
+            return 2;
+        }
 
         InputScript? script = null;
         if (cl.ScriptPath != null)
@@ -38,6 +43,7 @@ public static class Program
             "bench" => BenchCommand.Run(cl),
             "check-levels" => CheckLevelsCommand.Run(cl),
             "render-thumbnails" => ThumbnailCommand.Run(cl),
+            "fuzz" => FuzzCommand.Run(cl),
             "render-check" => Engine.Raylib.RenderCheck.Run(cl.Arguments.FirstOrDefault() ?? "render-check.png",
                 cl.WindowWidth ?? 540, cl.WindowHeight ?? 960),
             _ => Play(cl, script),
@@ -46,21 +52,29 @@ public static class Program
 
     static int Play(CommandLine cl, InputScript? script)
     {
-        var host = Boot.CreateHost(cl);
-        if (cl.Headless)
+        if (!cl.Headless)
         {
-            host.Scenes.ReadInBackground = false;
-            int frames = cl.Frames ?? 600;
-            for (int i = 0; i < frames && !Boot.QuitRequested; i++)
+            // The store's first open, the content's set-up and reading the first scene cost about as much as
+            // opening the window, and touch nothing of it: they run on a worker while the main thread opens it.
+            var booting = Task.Run(() =>
             {
-                script?.Apply(host.Input, (float)host.Time.unscaledTime);
-                host.Frame(1f / 60f);
-            }
+                var host = Boot.CreateHost(cl);
+                host.Scenes.PreparePendingLoad();
+                return host;
+            });
+            int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
             Boot.Shutdown();
-            return 0;
+            return Boot.ExitCode(code);
         }
-        int code = WindowRunner.Run(host, Boot.WindowOptionsFor(cl, script));
+        var host = Boot.CreateHost(cl);
+        host.Scenes.ReadInBackground = false;
+        int frames = cl.Frames ?? 600;
+        for (int i = 0; i < frames && !Boot.QuitRequested; i++)
+        {
+            script?.Apply(host.Input, (float)host.Time.unscaledTime);
+            host.Frame(1f / 60f);
+        }
         Boot.Shutdown();
-        return code;
+        return Boot.ExitCode(0);
     }
 }

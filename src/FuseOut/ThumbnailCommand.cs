@@ -54,7 +54,7 @@ public static class ThumbnailCommand
             return 1;
         }
 
-        using var window = RaylibWindow.Open(new WindowSettings { width = 270, height = 480, hidden = true });
+        using var window = RaylibWindow.Open(new WindowSettings { width = 270, height = 480, hidden = true, fixedPicture = true });
         using var ctx = new RaylibDrawContext(window);
         int written = 0, failed = 0;
         for (int s = 0; s < LevelManager.getSectionCount(); s++)

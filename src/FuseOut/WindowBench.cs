@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using FuseOut.Engine;
+using FuseOut.Bench;
 using FuseOut.Engine.Raylib;
 
 namespace FuseOut;
@@ -20,8 +20,14 @@ public static class WindowBench
             Console.Error.WriteLine($"bench: window figures skipped: {reason}");
             return;
         }
-        MeasureDraw(report);
-        if (MeasureStartup() is { } ms) report("startup.first_frame.ms", Math.Round(ms, 1), "ms");
+        // One window for both: textures cached for one GL context must not meet the next.
+        using (var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 }))
+        using (var ctx = new RaylibDrawContext(window))
+        {
+            MeasureDraw(report, window, ctx);
+            MeasureSteadyAlloc(report, window, ctx);
+        }
+        MeasureStartup(report);
     }
 
     sealed class Labels : Behaviour, IScreenLayer
@@ -42,10 +48,8 @@ public static class WindowBench
         ("Chinese", "关卡"), ("ChineseTraditional", "關卡"), ("German", "Stufe"), ("French", "Niveau"),
     };
 
-    static void MeasureDraw(Action<string, double, string> report)
+    static void MeasureDraw(Action<string, double, string> report, RaylibWindow window, RaylibDrawContext ctx)
     {
-        using var window = RaylibWindow.Open(new WindowSettings { width = 540, height = 960, hidden = true, targetFrameRate = 0 });
-        using var ctx = new RaylibDrawContext(window);
         var (draw, whole) = Measure(window, ctx, interleaved: false);
         report("draw.sprites_1000_texts_200.ms", Math.Round(draw, 3), "ms");
         report("draw.sprites_1000_texts_200_presented.ms", Math.Round(whole, 3), "ms");
@@ -121,40 +125,59 @@ public static class WindowBench
         return s[s.Length / 2];
     }
 
-    /// <summary>Runs this executable once to its first frame and reads the time it reports, or null.</summary>
-    static double? MeasureStartup()
+    const int StartupRuns = 5;
+
+    /// <summary>
+    /// Start-up, each run a fresh process with a fresh data folder, hidden at 540×960: the game to its first
+    /// presented frame against the empty window (bench/FuseOut.EmptyWindow) started the same way, the two
+    /// interleaved so both see the same machine; and the game from process start to the first level taking
+    /// taps (a brand-new player goes straight into level 1).
+    /// </summary>
+    static void MeasureStartup(Action<string, double, string> report)
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"fuseout-bench-{Environment.ProcessId}");
-        Directory.CreateDirectory(dir);
-        string result = Path.Combine(dir, "first-frame.txt");
-        try
+        var game = new List<double>();
+        var empty = new List<double>();
+        for (int i = 0; i < StartupRuns; i++)
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            string exe = Environment.ProcessPath ?? "dotnet";
-            psi.FileName = exe;
-            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-            foreach (var a in new[] { "--hidden", "--window", "540x960", "--data-dir", dir, "--screenshot", Path.Combine(dir, "first.png"), "--at", "0" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["FUSEOUT_FIRST_FRAME_FILE"] = result;
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEndAsync();
-            p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(60_000))
-            {
-                p.Kill();
-                Console.Error.WriteLine("bench: startup run did not finish");
-                return null;
-            }
-            if (!File.Exists(result))
-            {
-                Console.Error.WriteLine($"bench: startup run reported no first frame (exit code {p.ExitCode})");
-                return null;
-            }
-            return double.Parse(File.ReadAllText(result).Trim(), CultureInfo.InvariantCulture);
+            if (StartedIn("FuseOut.EmptyWindow", BenchMark.FirstFrame) is { } e) empty.Add(e);
+            if (StartedIn(null, BenchMark.FirstFrame) is { } g) game.Add(g);
         }
-        finally
+        if (game.Count > 0) report("startup.first_frame.ms", Math.Round(ChildProcess.Median(game), 1), "ms");
+        if (empty.Count > 0) report("startup.empty_window.ms", Math.Round(ChildProcess.Median(empty), 1), "ms");
+        if (game.Count > 0 && empty.Count > 0)
+            report("startup.first_frame.ratio_vs_empty_window", Math.Round(ChildProcess.Median(game) / ChildProcess.Median(empty), 3), "x");
+
+        var ready = new List<double>();
+        for (int i = 0; i < 3; i++)
+            if (StartedIn(null, BenchMark.LevelReady) is { } r) ready.Add(r);
+        if (ready.Count > 0) report("startup.first_level_ready.ms", Math.Round(ChildProcess.Median(ready), 1), "ms");
+    }
+
+    /// <summary>Milliseconds from a fresh process's start to the mark, or null when it did not get there.</summary>
+    static double? StartedIn(string? program, string mark)
+    {
+        using var data = ChildProcess.Folder();
+        string result = Path.Combine(data.Path, "mark.txt");
+        var args = program == null
+            ? new[] { "--hidden", "--window", "540x960", "--data-dir", Path.Combine(data.Path, "data") }
+            : new[] { "540x960" };
+        var env = new Dictionary<string, string> { ["FUSEOUT_BENCH_MARK"] = mark, ["FUSEOUT_BENCH_FILE"] = result };
+        if (ChildProcess.Run(program, args, env) == null) return null;
+        if (!File.Exists(result))
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            Console.Error.WriteLine($"bench: {program ?? "the game"} did not reach '{mark}'");
+            return null;
         }
+        return double.Parse(File.ReadAllText(result).Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Managed bytes per steady frame of a level drawn in the window (fuse burning).</summary>
+    static void MeasureSteadyAlloc(Action<string, double, string> report, RaylibWindow window, RaylibDrawContext ctx)
+    {
+        using var scratch = BenchLevel.Scratch();
+        double bytes = SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present());
+        report("alloc.steady_frame.window.bytes", bytes, "B");
+        report("alloc.steady_frame.window_without_text.bytes",
+            SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present(), withoutText: true), "B");
     }
 }

@@ -23,6 +23,12 @@ public sealed class WindowOptions
     /// <summary>Polled after every frame besides <see cref="Application.isQuitRequested"/>; true closes the window.</summary>
     public Func<bool>? shouldQuit;
 
+    /// <summary>Where the window's size, place and fullscreen state are remembered between runs; null remembers nothing.</summary>
+    public string? placementFile;
+
+    /// <summary>The window's icon (a PNG); null keeps the system's.</summary>
+    public string? iconPath;
+
     /// <summary>Where the game's fonts are; null means Resources/Fonts next to the executable.</summary>
     public string? fontDirectory;
 }

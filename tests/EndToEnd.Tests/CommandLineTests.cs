@@ -20,11 +20,43 @@ public class CommandLineTests
     [InlineData("--seed expects a whole number", "--seed", "x")]
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--ads expects house, off or fail", "--ads", "maybe")]
-    public void Bad_arguments_are_a_clear_error_with_exit_code_2(string message, params string[] args)
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    [InlineData("--data-dir /etc/hostname cannot be used: it is a file", "--data-dir", "/etc/hostname", "--headless", "--frames", "1")]
+    [InlineData("--data-dir /proc/fuseout cannot be used", "--data-dir", "/proc/fuseout", "--headless", "--frames", "1")]
+    [InlineData("unknown language 'xx' (languages: English, Portuguese,", "--lang", "xx", "--headless", "--frames", "1")]
+    [InlineData("unknown scene 'nope'", "--scene", "nope", "--headless", "--frames", "1")]
+    [InlineData("'../Prefabs/Man/man' is not a scene name", "--scene", "../Prefabs/Man/man", "--headless", "--frames", "1")]
+    [InlineData("'bench' takes no further argument 'now'", "bench", "now")]
+    [InlineData("'render-check' takes one PNG at most, got 'b.png' too", "render-check", "a.png", "b.png")]
+    [InlineData("--headless needs no value", "--headless=yes")]
+    public void Bad_arguments_are_one_clear_error_line_with_exit_code_2(string message, params string[] args)
     {
         var r = GameProcess.Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(message, r.Stderr);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(message, line);
+    }
+
+    [Fact]
+    public void An_unwritable_default_data_folder_still_plays_and_says_progress_is_not_kept()
+    {
+        // The folder the game picks by itself: under XDG_DATA_HOME, here one that cannot exist.
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "/proc/fuseout-nowhere", ["FUSEOUT_DATA_DIR"] = "" };
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30" }, env: env);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("progress will not be kept this session: /proc/fuseout-nowhere/FuseOut", r.Stderr);
+        Assert.Contains("Your progress cannot be saved", r.Stderr);
+    }
+
+    [Fact]
+    public void Options_may_follow_the_command()
+    {
+        var r = GameProcess.Run(new[] { "check-levels", "--seed", "x" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--seed expects a whole number", r.Stderr);
     }
 
     [Fact]

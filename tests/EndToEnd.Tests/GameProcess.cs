@@ -21,7 +21,31 @@ public static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null)
+    /// <summary>Runs the built game, or the copy at <paramref name="executable"/>.</summary>
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null, string? executable = null)
+        => Start(args, env, executable).Wait(timeoutSeconds);
+
+    /// <summary>A run going on while the test acts on its window; <see cref="Running.Wait"/> collects it.</summary>
+    public sealed class Running(Process p, string args)
+    {
+        readonly Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        readonly Task<string> stderr = p.StandardError.ReadToEndAsync();
+
+        public Result Wait(int timeoutSeconds = 120)
+        {
+            using (p)
+            {
+                if (!p.WaitForExit(timeoutSeconds * 1000))
+                {
+                    p.Kill(entireProcessTree: true);
+                    throw new TimeoutException($"FuseOut {args} did not exit in {timeoutSeconds} s");
+                }
+                return new Result(p.ExitCode, stdout.Result, stderr.Result);
+            }
+        }
+    }
+
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? executable = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,18 +53,62 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new Running(Process.Start(psi)!, string.Join(' ', psi.ArgumentList.Skip(1)));
+    }
+
+    /// <summary>Runs xdotool (Debian `xdotool`) on the test's display and returns what it printed.</summary>
+    public static string XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("this test needs xdotool (apt-get install xdotool)"); }
+        using (p)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"FuseOut {string.Join(' ', args)} did not exit in {timeoutSeconds} s");
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return output;
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Plays a scene in a window (with an input script, if any) until a screenshot at <paramref name="at"/> seconds;
+    /// returns the picture, the log and the data folder (a fresh one unless given).
+    /// </summary>
+    public static (Png png, string log, string data) Shoot(string scene, string? window, string? script, float at, string? data = null)
+    {
+        Assert.True(HasDisplay, "window tests need a display: run them under xvfb-run");
+        var dir = TempDir();
+        data ??= Path.Combine(dir, "data");
+        var png = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", data, "--scene", scene, "--screenshot", png, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (window != null) args.AddRange(new[] { "--window", window });
+        if (script != null)
+        {
+            var file = Path.Combine(dir, "script.txt");
+            File.WriteAllText(file, script);
+            args.AddRange(new[] { "--script", file });
+        }
+        var r = Run(args);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        return (Png.Read(png), r.Stderr, data);
+    }
+
+    /// <summary>A copy of the built game in a temporary folder, to damage without touching the build.</summary>
+    public static string CopyOfBuild()
+    {
+        string from = Path.GetDirectoryName(ExecutablePath)!;
+        string to = Path.Combine(TempDir(), "game");
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        return Path.Combine(to, Path.GetFileName(ExecutablePath));
     }
 
     public static string TempDir()

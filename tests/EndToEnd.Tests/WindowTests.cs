@@ -13,20 +13,8 @@ public class WindowTests
 
     static (Png png, string log) ShootAndLog(string window, string? script = null, float at = 2f)
     {
-        Assert.True(GameProcess.HasDisplay, "window tests need a display: run them under xvfb-run");
-        var dir = GameProcess.TempDir();
-        var png = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "--data-dir", Path.Combine(dir, "data"), "--window", window, "--scene", "Showcase",
-            "--screenshot", png, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        if (script != null)
-        {
-            var file = Path.Combine(dir, "script.txt");
-            File.WriteAllText(file, script);
-            args.AddRange(new[] { "--script", file });
-        }
-        var r = GameProcess.Run(args);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        return (Png.Read(png), r.Stderr);
+        var (png, log, _) = GameProcess.Shoot("Showcase", window, script, at);
+        return (png, log);
     }
 
     [WindowFact]

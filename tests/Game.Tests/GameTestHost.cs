@@ -89,24 +89,7 @@ public sealed class GameTestHost : IDisposable
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
     public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
 
-    static void ResetGame()
-    {
-        MessageManager.ResetForTests();
-        LevelManager.ResetForTests();
-        LocalizationManager.ResetForTests();
-        RemoteConfig.ResetForTests();
-        ManStyleManager.ResetForTests();
-        AnalyticsLog.ResetForTests();
-        // Process-wide run state that a new process starts without; one test leaving it set (test mode on,
-        // a star count, a pending tip) would otherwise change what the next test's screens do.
-        GameController.starCount = 3;
-        SectionController.showStarUnlockTip = false;
-        HintHelpter.openEdit = false;
-        HintHelpter.reloadFromHintClick = false;
-        HintUI.hintUsed = false;
-        DialogManUnlock.unlockManID = "0";
-        StartDialogs.Reset();
-    }
+    static void ResetGame() => GameBoot.ResetProcessState();
 
     void Capture(LogLevel level, string message)
     {

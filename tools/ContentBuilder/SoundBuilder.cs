@@ -7,7 +7,9 @@ internal static class SoundBuilder
     {
         foreach (var (name, make) in SoundEffects.All)
             WavWriter.Write(Path.Combine(audioFolder, name + ".wav"), make());
+        foreach (var (name, make) in ObjectSounds.All)
+            WavWriter.Write(Path.Combine(audioFolder, name + ".wav"), make());
         WavWriter.Write(Path.Combine(audioFolder, "bg_gameplay.wav"), BackgroundTune.Make());
-        return SoundEffects.All.Count + 1;
+        return SoundEffects.All.Count + ObjectSounds.All.Count + 1;
     }
 }

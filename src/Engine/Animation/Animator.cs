@@ -23,6 +23,7 @@ public sealed class Animator : Behaviour
     public event Action<string>? onStateEnd;
 
     [Runtime] readonly HashSet<string> triggers = new();
+    [Runtime] readonly Dictionary<string, float> floats = new();
     [Runtime] readonly Dictionary<string, Transform?> targets = new();
     [Runtime] readonly HashSet<string> warnedPaths = new();
     [Runtime] AnimatorState? state;
@@ -68,6 +69,12 @@ public sealed class Animator : Behaviour
     public void SetTrigger(string name) => triggers.Add(name);
 
     public void ResetTrigger(string name) => triggers.Remove(name);
+
+    /// <summary>Sets a float parameter; transitions that name it compare against it from the next advance on.</summary>
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    /// <summary>A float parameter's value; 0 until it is set.</summary>
+    public float GetFloat(string name) => floats.GetValueOrDefault(name);
 
     /// <summary>Jumps to a state at once (its pose applies immediately), at a share of its clip.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
@@ -158,6 +165,7 @@ public sealed class Animator : Behaviour
             var t = transitions[i];
             if (!t.LeavesFrom(state!.name)) continue;
             if (t.trigger != null && !triggers.Contains(t.trigger)) continue;
+            if (t.parameter != null && !t.Allows(GetFloat(t.parameter))) continue;
             if (t.exitTime is { } exit && NormalizedTime < exit) continue;
             return t;
         }

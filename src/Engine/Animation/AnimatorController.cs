@@ -81,7 +81,14 @@ public sealed class AnimatorController : EngineObject
                     string from = String(t, "from", name, "transition") ?? AnimatorTransition.AnyState;
                     if (from == "Any") from = AnimatorTransition.AnyState;
                     string to = String(t, "to", name, "transition") ?? throw new FormatException($"animator controller '{name}': a transition from '{from}' has no 'to'");
-                    transitions.Add(new AnimatorTransition(from, to, String(t, "trigger", name, "transition"), Number(t, "exitTime", name, "transition")));
+                    string? parameter = String(t, "parameter", name, "transition");
+                    float? above = Number(t, "above", name, "transition"), below = Number(t, "below", name, "transition");
+                    if (parameter == null && (above != null || below != null))
+                        throw new FormatException($"animator controller '{name}': a transition from '{from}' has 'above' or 'below' but no 'parameter'");
+                    if (parameter != null && above == null && below == null)
+                        throw new FormatException($"animator controller '{name}': a transition from '{from}' names parameter '{parameter}' but neither 'above' nor 'below'");
+                    transitions.Add(new AnimatorTransition(from, to, String(t, "trigger", name, "transition"), Number(t, "exitTime", name, "transition"),
+                        parameter, above, below));
                 }
             return new AnimatorController(name, states, transitions, String(root, "defaultState", name, ""));
         }

@@ -17,6 +17,16 @@ internal static class AnimatorControllerLoader
     internal static AnimatorController? Load(string path)
     {
         var file = Resources.FindFile(path, ".json", "");
-        return file == null ? null : AnimatorController.Parse(File.ReadAllText(file), path);
+        if (file == null) return null;
+        string shown = Resources.Shown(file);
+        try
+        {
+            return AnimatorController.Parse(ContentText.ReadStrict(file, shown), shown);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException or ArgumentException or OverflowException)
+        {
+            // A value of the wrong kind (a number where a name goes) surfaces from the JSON reader without a file.
+            throw new FormatException($"animator controller '{shown}': {ex.Message}", ex);
+        }
     }
 }

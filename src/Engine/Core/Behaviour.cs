@@ -22,6 +22,9 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal readonly List<Coroutine> coroutines = new();
 
+    /// <summary>Which physics and particle callbacks this type overrides, worked out on first need (−1 before).</summary>
+    internal int contactMessages = -1;
+
     public bool enabled
     {
         get => enabledFlag;

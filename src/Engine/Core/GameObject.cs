@@ -79,10 +79,17 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>
+    /// Every physics and particle callback some behaviour added here overrides (bits of the physics module's
+    /// message kinds). Only ever grows: a removed behaviour leaves its bits, which costs a look, never a message.
+    /// </summary>
+    internal int contactMessages;
+
     internal void AttachComponent(Component c)
     {
         c.Attach(this);
         components.Add(c);
+        if (c is Behaviour b) contactMessages |= Physics.ContactMessages.MaskOf(b);
         EngineHost.Current.Lifecycle.OnComponentAdded(c);
     }
 

@@ -14,6 +14,11 @@ public class Transform : Component
     Transform? parentTransform;
     internal readonly List<Transform> children = new();
 
+    // The world pose, computed on first use after a change here or above (every write marks the subtree).
+    Matrix3x2 world, worldInverse;
+    float worldDepth;
+    bool worldValid, inverseValid;
+
     /// <summary>Set on every write to this transform or an ancestor; readers (physics) clear it.</summary>
     public bool hasChanged { get; set; }
 
@@ -62,8 +67,8 @@ public class Transform : Component
     {
         get
         {
-            var m = LocalMatrix();
-            return parentTransform == null ? m : m * parentTransform.localToWorldMatrix;
+            if (!worldValid) ComputeWorld();
+            return world;
         }
     }
 
@@ -71,9 +76,56 @@ public class Transform : Component
     {
         get
         {
-            Matrix3x2.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            if (!inverseValid)
+            {
+                Matrix3x2.Invert(localToWorldMatrix, out worldInverse);
+                inverseValid = true;
+            }
+            return worldInverse;
         }
+    }
+
+    void ComputeWorld()
+    {
+        var m = LocalMatrix();
+        if (parentTransform == null)
+        {
+            world = m;
+            worldDepth = localPos.Z + 0f;
+        }
+        else
+        {
+            world = m * parentTransform.localToWorldMatrix;
+            worldDepth = localPos.Z + parentTransform.WorldDepth;
+        }
+        worldValid = true;
+    }
+
+    // Drawing between two physics steps: a body's picture is moved from where the last step left it to where
+    // it was at the moment drawn. Physics sets it before each picture; game code never sees it.
+    internal Matrix3x2 drawCorrection;
+    internal bool hasDrawCorrection;
+
+    /// <summary>
+    /// The matrix to draw this transform with: <see cref="localToWorldMatrix"/>, moved with the nearest body at
+    /// or above it that is drawn between two physics steps.
+    /// </summary>
+    public Matrix3x2 drawMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            for (var t = this; t != null; t = t.parentTransform)
+                if (t.hasDrawCorrection) return m * t.drawCorrection;
+            return m;
+        }
+    }
+
+    /// <summary>The world matrix computed afresh through every ancestor, without the cache (tests compare the two).</summary>
+    internal Matrix3x2 UncachedLocalToWorld()
+    {
+        var m = LocalMatrix();
+        return parentTransform == null ? m : m * parentTransform.UncachedLocalToWorld();
     }
 
     Matrix3x2 LocalMatrix()
@@ -87,7 +139,14 @@ public class Transform : Component
              * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
     }
 
-    float WorldDepth => localPos.Z + (parentTransform?.WorldDepth ?? 0f);
+    float WorldDepth
+    {
+        get
+        {
+            if (!worldValid) ComputeWorld();
+            return worldDepth;
+        }
+    }
 
     public Vector3 position
     {
@@ -122,12 +181,7 @@ public class Transform : Component
                 localEulerAngles = new Vector3(value.X, value.Y, NormalizeAngle(value.Z));
                 return;
             }
-            // A mirror between this transform and its parent turns the parent's angle the other way round:
-            // world angle z under a parent at p is local z − p, or z + p when exactly one of them is mirrored.
-            var (mirrored, z) = Canonical(value);
-            var (parentMirrored, parentZ) = Canonical(parentTransform.eulerAngles);
-            bool localMirrored = mirrored != parentMirrored;
-            localEulerAngles = new Vector3(0, localMirrored ? 180 : 0, NormalizeAngle(localMirrored ? z + parentZ : z - parentZ));
+            localEulerAngles = LocalEulerUnder(value);
         }
     }
 
@@ -199,10 +253,53 @@ public class Transform : Component
         return a > 360f - 1e-4f ? 0f : a;
     }
 
+    /// <summary>
+    /// Places this transform at a world point and in-plane angle (degrees) in one write, as a physics body
+    /// reports it: the same result as setting <see cref="position"/> (keeping the depth) and then the z of
+    /// <see cref="eulerAngles"/>, with the subtree marked once.
+    /// </summary>
+    internal void SetWorldPose2D(float x, float y, float degrees)
+    {
+        if (parentTransform == null)
+        {
+            localPos = new Vector3(x, y, localPos.Z);
+            localEuler = localEuler with { Z = degrees };
+            MarkChanged();
+            return;
+        }
+        var parentInverse = parentTransform.worldToLocalMatrix;
+        float parentDepth = parentTransform.WorldDepth;
+        var m = localToWorldMatrix;
+        bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+        var p = Vector2.Transform(new Vector2(x, y), parentInverse);
+        localPos = new Vector3(p, WorldDepth - parentDepth);
+        localEuler = LocalEulerUnder(new Vector3(0, mirrored ? 180 : 0, degrees));
+        MarkChanged();
+    }
+
+    /// <summary>Local Euler angles that give these world angles under the parent.</summary>
+    Vector3 LocalEulerUnder(Vector3 worldEuler)
+    {
+        // A mirror between this transform and its parent turns the parent's angle the other way round:
+        // world angle z under a parent at p is local z − p, or z + p when exactly one of them is mirrored.
+        var (mirrored, z) = Canonical(worldEuler);
+        var (parentMirrored, parentZ) = Canonical(parentTransform!.eulerAngles);
+        bool localMirrored = mirrored != parentMirrored;
+        return new Vector3(0, localMirrored ? 180 : 0, NormalizeAngle(localMirrored ? z + parentZ : z - parentZ));
+    }
+
     void MarkChanged()
     {
         hasChanged = true;
+        worldValid = inverseValid = false;
         foreach (var c in children) c.MarkChanged();
+    }
+
+    /// <summary>Forgets the cached world pose of this subtree without marking it changed (a raw re-parent).</summary>
+    void ForgetWorld()
+    {
+        worldValid = inverseValid = false;
+        foreach (var c in children) c.ForgetWorld();
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -222,6 +319,7 @@ public class Transform : Component
         else scenes.RemoveRoot(gameObject);
 
         parentTransform = newParent;
+        ForgetWorld();
         if (newParent != null) newParent.children.Add(this);
         else scenes.AddRoot(gameObject, oldScene);
 
@@ -245,12 +343,14 @@ public class Transform : Component
     {
         child.parentTransform = this;
         children.Add(child);
+        child.ForgetWorld();
     }
 
     internal void DetachRaw()
     {
         parentTransform?.children.Remove(this);
         parentTransform = null;
+        ForgetWorld();
     }
 
     public int GetSiblingIndex()
@@ -305,5 +405,6 @@ public class Transform : Component
         children.AddRange(other.children);
         foreach (var c in children) c.parentTransform = this;
         other.children.Clear();
+        ForgetWorld();
     }
 }

@@ -22,8 +22,13 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Longer messages are cut: a line echoing a damaged file must not grow the log by the file's size.</summary>
+    public const int MaxMessageLength = 8000;
+
     public static void Write(LogLevel level, string message)
     {
+        message ??= "";
+        message = Cut(message, MaxMessageLength);
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         string line = $"{tag}: {message}";
         lock (gate)
@@ -34,13 +39,35 @@ public static class Log
         Written?.Invoke(level, message);
     }
 
-    /// <summary>Appends the log to a file (kept small: a new session starts it afresh).</summary>
+    /// <summary>A value echoed into a message, cut to <paramref name="max"/> characters with how much was left out.</summary>
+    public static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + $"… ({text.Length - max} more characters)";
+
+    /// <summary>Where the previous session's log goes: "fuseout.log" becomes "fuseout.prev.log".</summary>
+    public static string PreviousPath(string path)
+        => Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
+
+    /// <summary>
+    /// Writes the log to a file, started afresh each session; the previous session's file is kept beside it
+    /// (<see cref="PreviousPath"/>), so the log of a run that crashed survives the next start.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    File.Move(path, PreviousPath(path), overwrite: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The old log is then overwritten; say so in the new one.
+                    Console.Error.WriteLine($"warning: could not keep the previous log as {PreviousPath(path)}: {ex.Message}");
+                }
+            }
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = path;
         }

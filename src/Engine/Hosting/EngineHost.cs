@@ -212,10 +212,24 @@ public sealed class EngineHost
         catch (Exception ex) { ReportException(b, ex); }
     }
 
+    /// <summary>
+    /// Raised after a behaviour's callback threw and the error was logged (never in tests that rethrow), so the
+    /// game can end what the behaviour was part of instead of letting it throw every frame.
+    /// </summary>
+    public event Action<Behaviour, Exception>? BehaviourFailed;
+
     internal void ReportException(Behaviour b, Exception ex)
     {
         if (RethrowExceptions) throw new InvalidOperationException($"{b.GetType().Name} on '{SafeName(b)}' threw", ex);
         Log.Error($"{b.GetType().Name} on '{SafeName(b)}': {ex}");
+        try
+        {
+            BehaviourFailed?.Invoke(b, ex);
+        }
+        catch (Exception handlerEx)
+        {
+            Log.Error($"while handling that error: {handlerEx.Message}");
+        }
     }
 
     static string SafeName(Component c)

@@ -7,7 +7,7 @@ namespace FuseOut.Engine;
 /// Timed pointer and key events, for end-to-end runs and demos. One event per line:
 /// <c>&lt;seconds&gt; down|up|move|tap X Y</c> (reference pixels, 1080×1920, origin top-left) or
 /// <c>&lt;seconds&gt; key NAME</c> (a <see cref="KeyCode"/> name, pressed for one frame).
-/// Blank lines and lines starting with '#' are ignored. Times count real seconds from the start.
+/// Blank lines are ignored and '#' starts a comment, on its own line or after an event. Times count real seconds from the start.
 /// </summary>
 public sealed class InputScript
 {
@@ -33,8 +33,12 @@ public sealed class InputScript
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            // '#' starts a comment anywhere on a line (no event carries a '#').
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string where = $"line {i + 1}: '{line}'";
             if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || t < 0)

@@ -269,7 +269,7 @@ public sealed class ParticleSystem : Behaviour
             var emitter = gameObject;
             for (int i = 0; i < hits.Count; i++)
             {
-                hits[i].CollectReceivers(receivers);
+                hits[i].CollectReceivers(receivers, ContactMessage.ParticleCollision);
                 for (int r = 0; r < receivers.Count; r++)
                     host.Guard(receivers[r], static (b, from) => b.OnParticleCollision(from), emitter);
             }

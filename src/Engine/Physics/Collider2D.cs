@@ -78,19 +78,20 @@ public abstract class Collider2D : Behaviour
     /// its rigidbody is on a parent, of the rigidbody's object. Collected first, so callbacks that add or
     /// remove components do not disturb the calls.
     /// </summary>
-    internal void CollectReceivers(List<Behaviour> into)
+    internal void CollectReceivers(List<Behaviour> into, ContactMessage message)
     {
         into.Clear();
         if (IsDestroyed) return;
-        AddEnabledBehaviours(gameObject, into);
+        AddEnabledBehaviours(gameObject, into, message);
         var rb = attachedTo;
-        if (rb != null && rb.gameObject != gameObject) AddEnabledBehaviours(rb.gameObject, into);
+        if (rb != null && rb.gameObject != gameObject) AddEnabledBehaviours(rb.gameObject, into, message);
     }
 
-    static void AddEnabledBehaviours(GameObject go, List<Behaviour> into)
+    static void AddEnabledBehaviours(GameObject go, List<Behaviour> into, ContactMessage message)
     {
+        if (!ContactMessages.MayHandle(go, message)) return;
         foreach (var comp in go.components)
-            if (comp is Behaviour b && b.isActiveAndEnabled) into.Add(b);
+            if (comp is Behaviour b && ContactMessages.Handles(b, message) && b.isActiveAndEnabled) into.Add(b);
     }
 
     /// <summary>Does the collider contain the world point?</summary>

@@ -181,7 +181,13 @@ internal sealed class ContactTracker
 
     void RaiseTriggerOn(Collider2D self, Collider2D other, TriggerEvent e)
     {
-        if (!Gather(self)) return;
+        var message = e switch
+        {
+            TriggerEvent.Enter => ContactMessage.TriggerEnter,
+            TriggerEvent.Stay => ContactMessage.TriggerStay,
+            _ => ContactMessage.TriggerExit,
+        };
+        if (!Gather(self, message)) return;
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];
@@ -202,7 +208,7 @@ internal sealed class ContactTracker
 
     void RaiseCollisionOn(Collider2D self, Collider2D other, Pair p, bool enter, bool flip)
     {
-        if (!Gather(self)) return;
+        if (!Gather(self, enter ? ContactMessage.CollisionEnter : ContactMessage.CollisionExit)) return;
         var collision = new Collision2D { collider = other, otherCollider = self };
         if (enter)
         {
@@ -221,9 +227,9 @@ internal sealed class ContactTracker
         }
     }
 
-    bool Gather(Collider2D c)
+    bool Gather(Collider2D c, ContactMessage message)
     {
-        c.CollectReceivers(receivers);
+        c.CollectReceivers(receivers, message);
         return receivers.Count > 0;
     }
 }

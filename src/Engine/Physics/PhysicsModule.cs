@@ -91,6 +91,9 @@ public sealed class PhysicsModule : IEngineModule
 
     internal World World => world ??= CreateWorld();
 
+    /// <summary>The Aether world of the current scene, for diagnostics and the bench; game code goes through the components.</summary>
+    public World aetherWorld => World;
+
     internal Body Ground
     {
         get
@@ -151,8 +154,8 @@ public sealed class PhysicsModule : IEngineModule
         else areas.Remove(area);
     }
 
-    /// <summary>Applies every pending component change, unless the world is busy.</summary>
-    internal void Flush()
+    /// <summary>Applies every pending component change (bodies, colliders, joints built or rebuilt), unless the world is busy.</summary>
+    public void Flush()
     {
         if (!CanModifyWorld) return;
         for (int round = 0; round < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0 || dirtyJoints.Count > 0); round++)
@@ -300,6 +303,27 @@ public sealed class PhysicsModule : IEngineModule
             raising = false;
         }
         Flush();
+    }
+
+    readonly List<Transform> drawnBetweenSteps = new();
+
+    /// <summary>
+    /// Places the pictures of the bodies that moved in the last step <paramref name="alpha"/> of the way from
+    /// that step's start to its end (the frame's share of the next step already elapsed). Only drawing sees it.
+    /// </summary>
+    public void PoseForDrawing(float alpha)
+    {
+        ClearDrawPoses();
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        foreach (var rb in bodies)
+            if (rb.PoseForDrawing(alpha)) drawnBetweenSteps.Add(rb.transform);
+    }
+
+    /// <summary>Pictures drawn at the newest step again.</summary>
+    public void ClearDrawPoses()
+    {
+        foreach (var t in drawnBetweenSteps) t.hasDrawCorrection = false;
+        drawnBetweenSteps.Clear();
     }
 
     void OnJointBroke(Joint aj, float force)

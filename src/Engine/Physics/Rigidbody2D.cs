@@ -1,4 +1,6 @@
+using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using NVec = System.Numerics.Vector2;
 
 namespace FuseOut.Engine.Physics;
@@ -39,6 +41,10 @@ public sealed class Rigidbody2D : Behaviour
     [Runtime] bool restoreVelocity;
     [Runtime] NVec savedVelocity;
     [Runtime] float savedAngularVelocity;
+    // The body's pose just before and just after the last step, for drawing in between (see PoseForDrawing).
+    [Runtime] AVec stepFrom, stepTo;
+    [Runtime] float stepFromAngle, stepToAngle;
+    [Runtime] bool movedLastStep;
 
     PhysicsModule Module => module ??= PhysicsModule.Current;
 
@@ -345,6 +351,9 @@ public sealed class Rigidbody2D : Behaviour
         if (b.BodyType == BodyType.Dynamic && gravityScaleValue != 1f && b.Awake && b.Enabled)
             b.ApplyForce((Module.gravity * (gravityScaleValue * b.Mass)).ToAether());
         if (hasMove || hasMoveRotation) StartMove(b, dt);
+        // After any teleport above, so a body placed by hand is drawn where it was put, not swept there.
+        stepFrom = b.Position;
+        stepFromAngle = b.Rotation;
     }
 
     void StartMove(Body b, float dt)
@@ -378,9 +387,36 @@ public sealed class Rigidbody2D : Behaviour
             b.AngularVelocity = savedAngularVelocity;
         }
         bool awake = b.Awake;
+        movedLastStep = false;
         if (b.BodyType == BodyType.Static || !awake && !awakeLastStep) return;
         awakeLastStep = awake;
         WritePose(b);
+        stepTo = b.Position;
+        stepToAngle = b.Rotation;
+        movedLastStep = stepTo != stepFrom || stepToAngle != stepFromAngle;
+    }
+
+    /// <summary>
+    /// Sets the transform's draw correction for a picture <paramref name="alpha"/> (0..1) of the way from the
+    /// last step's start to its end: the pose blended between the two, never past the newest. False (and no
+    /// correction) when the body did not move in the last step or code has moved the transform since.
+    /// </summary>
+    internal bool PoseForDrawing(float alpha)
+    {
+        var t = transform;
+        if (!movedLastStep || body == null || t.hasChanged)
+        {
+            t.hasDrawCorrection = false;
+            return false;
+        }
+        // A rigid move of the world: from the newest pose back to the blended one, turning about the body's origin.
+        float back = 1f - alpha;
+        var to = new Vector2(stepTo.X, stepTo.Y);
+        var at = to + (new Vector2(stepFrom.X, stepFrom.Y) - to) * back;
+        float turn = (stepFromAngle - stepToAngle) * back;
+        t.drawCorrection = Matrix3x2.CreateTranslation(-to) * Matrix3x2.CreateRotation(turn) * Matrix3x2.CreateTranslation(at);
+        t.hasDrawCorrection = true;
+        return true;
     }
 
     void WritePose(Body b)
@@ -391,18 +427,7 @@ public sealed class Rigidbody2D : Behaviour
         if (mirrored) deg = -deg;
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        if (t.parent == null)
-        {
-            var lp = t.localPosition;
-            t.localPosition = new System.Numerics.Vector3(p.X, p.Y, lp.Z);
-            var le = t.localEulerAngles;
-            t.localEulerAngles = le with { Z = deg };
-        }
-        else
-        {
-            t.position = new System.Numerics.Vector3(p.X, p.Y, t.position.Z);
-            t.eulerAngles = t.eulerAngles with { Z = deg };
-        }
+        t.SetWorldPose2D(p.X, p.Y, deg);
         t.hasChanged = false;
     }
 }

@@ -39,6 +39,27 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Null when <paramref name="dir"/> exists or can be made, and a file can be written in it; otherwise why not
+    /// (it is a file, permission is denied, the disk is read-only). Leaves nothing behind.
+    /// </summary>
+    public static string? WriteProblem(string dir)
+    {
+        try
+        {
+            if (File.Exists(dir)) return "it is a file, not a folder";
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message;
+        }
+    }
+
     public static DataFolderPlatform CurrentPlatform()
         => OperatingSystem.IsWindows() ? DataFolderPlatform.Windows
             : OperatingSystem.IsMacOS() ? DataFolderPlatform.MacOS

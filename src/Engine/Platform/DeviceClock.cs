@@ -10,6 +10,7 @@ public static class DeviceClock
 
     static Func<DateTime>? source;
     static DateTime? frozen;
+    static double monotonicOffset;
 
     /// <summary>Local date and time now (DateTimeKind.Local unless a test source says otherwise).</summary>
     public static DateTime Now => frozen ?? source?.Invoke() ?? DateTime.Now;
@@ -19,11 +20,22 @@ public static class DeviceClock
 
     public static bool IsOverridden => frozen != null || source != null;
 
+    /// <summary>
+    /// Seconds on a clock that only moves forward, whatever the wall clock does (the player setting the date,
+    /// a time-zone change): for durations. Its zero means nothing; only differences do.
+    /// </summary>
+    public static double MonotonicSeconds => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency + monotonicOffset;
+
     /// <summary>Stops the clock at <paramref name="localNow"/>.</summary>
     public static void Freeze(DateTime localNow) => frozen = localNow;
 
     /// <summary>Moves a frozen clock on (freezing it at the current time first if it was running).</summary>
-    public static void Advance(TimeSpan by) => frozen = Now + by;
+    /// <summary>Time passing: the monotonic clock moves on by the same amount (a wall-clock jump is <see cref="Freeze"/>).</summary>
+    public static void Advance(TimeSpan by)
+    {
+        frozen = Now + by;
+        if (by > TimeSpan.Zero) monotonicOffset += by.TotalSeconds;
+    }
 
     public static void SetSource(Func<DateTime>? localNow)
     {

@@ -9,6 +9,9 @@ public static class EngineServices
     public const string LogFileName = "fuseout.log";
     public const string StoreFileName = "prefs.db";
 
+    /// <summary>Why progress will not be kept this session (the folder or its store cannot be written); null when it will.</summary>
+    public static string? SavingProblem { get; private set; }
+
     /// <summary>The store opened by <see cref="Start"/>, until <see cref="Stop"/>.</summary>
     public static KeyValueStore? Store { get; private set; }
 
@@ -22,6 +25,7 @@ public static class EngineServices
         Stop();
         dataDir = Path.GetFullPath(dataDir);
         Application.persistentDataPath = dataDir;
+        SavingProblem = DataFolder.WriteProblem(dataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -33,6 +37,7 @@ public static class EngineServices
         }
         Store = KeyValueStore.Open(Path.Combine(dataDir, StoreFileName));
         KeyValueStore.Current = Store;
+        if (Store.IsInMemory) SavingProblem ??= "the settings store could not be opened";
         Log.Info($"data folder: {dataDir}");
     }
 

@@ -1,6 +1,10 @@
 namespace FuseOut.Engine;
 
-/// <summary>The window's size in pixels, kept up to date by the window backend (a portrait phone by default).</summary>
+/// <summary>
+/// The window as the game sees it: its drawable size in pixels and whether it fills the monitor, kept up to
+/// date by the window backend every frame (a portrait phone, windowed, where there is no window).
+/// Setting <see cref="fullScreen"/> asks the backend to switch; it does so before the next frame.
+/// </summary>
 public static class Screen
 {
     public const int DefaultWidth = 1080;
@@ -9,4 +13,13 @@ public static class Screen
     public static int width { get; set; } = DefaultWidth;
 
     public static int height { get; set; } = DefaultHeight;
+
+    // Per host: a test's game going fullscreen must not change what another host's game sees.
+    static readonly PerHostFlag fullScreenFlag = new();
+
+    public static bool fullScreen
+    {
+        get => fullScreenFlag.Value;
+        set => fullScreenFlag.Value = value;
+    }
 }

@@ -40,7 +40,7 @@ public sealed class LineRenderer : Renderer
     {
         int n = positions.Count;
         if (n < 2 || color.a <= 0f) return;
-        var m = useWorldSpace ? Matrix3x2.Identity : transform.localToWorldMatrix;
+        var m = useWorldSpace ? Matrix3x2.Identity : transform.drawMatrix;
         float scale = useWorldSpace ? 1f : MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
         var prev = Vector2.Transform(Flat(positions[0]), m);
         for (int i = 1; i < n; i++)

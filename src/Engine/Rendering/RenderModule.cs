@@ -26,6 +26,12 @@ public sealed class RenderModule : IEngineModule
     /// <summary>Background when the scene has no camera.</summary>
     public Color defaultBackground = new(0.55f, 0.78f, 0.93f);
 
+    /// <summary>
+    /// Draws physics bodies between their last two fixed steps by the frame's remainder, so motion is smooth
+    /// at any display rate (the window turns it on). Only the picture changes; the simulation never sees it.
+    /// </summary>
+    public bool interpolateBodies;
+
     public int RenderersDrawn { get; private set; }
     public int LayersDrawn { get; private set; }
 
@@ -38,6 +44,9 @@ public sealed class RenderModule : IEngineModule
         var cam = Camera.main;
         var center = cam != null ? new Vector2(cam.transform.position.X, cam.transform.position.Y) : Vector2.Zero;
         ctx.BeginFrame(center, cam?.orthographicSize ?? 9.6f, cam?.backgroundColor ?? defaultBackground);
+
+        var physics = host.GetModule<Physics.PhysicsModule>();
+        if (interpolateBodies) physics?.PoseForDrawing(host.Time.fixedAccumulator / TimeState.FixedStep);
 
         Gather();
         RenderersDrawn = 0;
@@ -65,6 +74,7 @@ public sealed class RenderModule : IEngineModule
 
         renderers.Clear();
         layers.Clear();
+        if (interpolateBodies) physics?.ClearDrawPoses();
         ctx.EndFrame();
     }
 

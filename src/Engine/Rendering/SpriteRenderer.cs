@@ -48,11 +48,11 @@ public sealed class SpriteRenderer : Renderer
         if (drawMode == SpriteDrawMode.Sliced && sprite.border != Vector4.Zero)
         {
             var s = drawnSize;
-            var m = Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
+            var m = Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.drawMatrix;
             var offset = new Vector2(-sprite.pivot.X * s.X, -sprite.pivot.Y * s.Y);
             ctx.DrawNineSlice(sprite, m, offset, s, color, 1f / sprite.pixelsPerUnit, screenSpace: false);
             return;
         }
-        ctx.DrawSprite(sprite, transform.localToWorldMatrix, drawnSize, color, flipX, flipY);
+        ctx.DrawSprite(sprite, transform.drawMatrix, drawnSize, color, flipX, flipY);
     }
 }

@@ -79,6 +79,9 @@ public static class Resources
     }
 
     /// <summary>The full path of the first existing file "&lt;Root&gt;/&lt;path&gt;&lt;extension&gt;", or null. "" means no extension.</summary>
+    /// <summary>A file under the resource folder as the log names it: its path there, with '/'.</summary>
+    internal static string Shown(string fullPath) => Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
+
     public static string? FindFile(string path, params string[] extensions)
     {
         string? clean = Normalize(path);
@@ -115,7 +118,7 @@ public static class Resources
 
     static void RegisterBuiltIns()
     {
-        loaders.Add((typeof(string), path => FindFile(path, ".txt", ".json", "") is { } file ? File.ReadAllText(file) : null));
+        loaders.Add((typeof(string), path => FindFile(path, ".txt", ".json", "") is { } file ? ContentText.ReadLenient(file, Shown(file)) : null));
         loaders.Add((typeof(Sprite), path => FindFile(path, ".png") is { } file ? SpriteFile.Load(path, file) : null));
         loaders.Add((typeof(AudioClip), path => FindFile(path, ".wav", ".ogg") is { } file
             ? new AudioClip(Path.GetFileName(path), file, AudioFileLength.Seconds(file))

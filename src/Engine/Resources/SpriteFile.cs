@@ -45,28 +45,48 @@ internal static class SpriteFile
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(sidecar), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(ContentText.ReadStrict(sidecar, sidecar), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException ex)
         {
             Log.Error($"sprite settings {sidecar}: not valid JSON ({ex.Message})");
             return;
         }
+        catch (FormatException ex)
+        {
+            Log.Error($"sprite settings {ex.Message}");
+            return;
+        }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            try
+            {
+                ApplyFields(sprite, sidecar, doc.RootElement);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // A broken text escape surfaces only when the name or text is read.
+                Log.Error($"sprite settings {sidecar}: a value cannot be read ({ex.Message})");
+            }
+        }
+    }
+
+    static void ApplyFields(Sprite sprite, string sidecar, JsonElement root)
+    {
+        {
+            if (root.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"sprite settings {sidecar}: expected an object");
                 return;
             }
-            foreach (var field in doc.RootElement.EnumerateObject())
+            foreach (var field in root.EnumerateObject())
             {
                 switch (field.Name)
                 {
                     case "pivot" when Numbers(field.Value, 2) is { } p:
                         sprite.pivot = new Vector2(p[0], p[1]);
                         break;
-                    case "pixelsPerUnit" when field.Value.ValueKind == JsonValueKind.Number && field.Value.GetSingle() > 0:
+                    case "pixelsPerUnit" when field.Value.ValueKind == JsonValueKind.Number && field.Value.GetSingle() is > 0 and < float.PositiveInfinity:
                         sprite.pixelsPerUnit = field.Value.GetSingle();
                         break;
                     case "border" when Numbers(field.Value, 4) is { } b && b.All(v => v >= 0)
@@ -74,10 +94,10 @@ internal static class SpriteFile
                         sprite.border = new Vector4(b[0], b[1], b[2], b[3]);
                         break;
                     case "pivot" or "pixelsPerUnit" or "border":
-                        Log.Error($"sprite settings {sidecar}: bad value for '{field.Name}': {field.Value.GetRawText()}");
+                        Log.Error($"sprite settings {sidecar}: bad value for '{field.Name}': {Log.Cut(field.Value.GetRawText(), 80)}");
                         break;
                     default:
-                        Log.Error($"sprite settings {sidecar}: unknown field '{field.Name}'");
+                        Log.Error($"sprite settings {sidecar}: unknown field '{Log.Cut(field.Name, 80)}'");
                         break;
                 }
             }
@@ -91,7 +111,7 @@ internal static class SpriteFile
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) return null;
+            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(item.GetSingle())) return null;
             result[i++] = item.GetSingle();
         }
         return result;

@@ -1,8 +1,14 @@
 namespace FuseOut.Engine;
 
 /// <summary>A field or settable property that content files may write.</summary>
-internal sealed class BoundMember(string name, Type type, Func<object?, object?> get, Action<object?, object?> set)
+internal sealed class BoundMember(string name, Type type, Func<object?, object?> get, Action<object?, object?> set, bool acceptsNull = true)
 {
+    /// <summary>
+    /// False for a list, object or text the code declares without '?': null there would pass loading and fail
+    /// only when the level is played, so a file may leave the field out but not write null.
+    /// </summary>
+    public bool AcceptsNull { get; } = acceptsNull;
+
     public string Name { get; } = name;
 
     public Type Type { get; } = type;

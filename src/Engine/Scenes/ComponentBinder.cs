@@ -148,6 +148,7 @@ public static class ComponentBinder
     static Dictionary<string, MemberEntry> ScanMembers(Type type)
     {
         var map = new Dictionary<string, MemberEntry>(StringComparer.Ordinal);
+        var nullability = new NullabilityInfoContext(); // not thread-safe: one per scan
         // Most derived first, so a member hidden with 'new' resolves to the one the type itself declares.
         for (var cur = type; cur != null && cur != typeof(object); cur = cur.BaseType)
         {
@@ -158,7 +159,7 @@ public static class ComponentBinder
                 if (RuntimeAttribute.IsRuntime(f)) map[f.Name] = new(null, "is run-time state and cannot be set from files");
                 else if (f.IsInitOnly || f.IsLiteral) map[f.Name] = new(null, "is read-only");
                 else if (typeof(Delegate).IsAssignableFrom(f.FieldType)) map[f.Name] = new(null, "is a callback and cannot be set from files");
-                else map[f.Name] = new(new BoundMember(f.Name, f.FieldType, f.GetValue, f.SetValue), null);
+                else map[f.Name] = new(new BoundMember(f.Name, f.FieldType, f.GetValue, f.SetValue, AcceptsNull(f.FieldType, nullability.Create(f))), null);
             }
             foreach (var p in cur.GetProperties(flags))
             {
@@ -167,9 +168,13 @@ public static class ComponentBinder
                 else if (typeof(Transform).IsAssignableFrom(p.DeclaringType) && p.Name == nameof(Transform.parent))
                     map[p.Name] = new(null, "cannot be set from files: nest the object under 'children' instead");
                 else if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) map[p.Name] = new(null, "is a callback and cannot be set from files");
-                else map[p.Name] = new(new BoundMember(p.Name, p.PropertyType, o => p.GetMethod?.IsPublic == true ? p.GetValue(o) : null, p.SetValue), null);
+                else map[p.Name] = new(new BoundMember(p.Name, p.PropertyType, o => p.GetMethod?.IsPublic == true ? p.GetValue(o) : null, p.SetValue,
+                    AcceptsNull(p.PropertyType, nullability.Create(p))), null);
             }
         }
         return map;
     }
+
+    static bool AcceptsNull(Type type, NullabilityInfo info)
+        => type.IsValueType ? Nullable.GetUnderlyingType(type) != null : info.WriteState != NullabilityState.NotNull;
 }

@@ -26,6 +26,9 @@ internal static class ContentBuilder
                 foreach (var (component, spec) in context.Pending)
                     foreach (var m in spec.Members)
                         Assign(component, m, context);
+                foreach (var (component, spec) in context.Pending)
+                    if (component is IContentChecked checkable && checkable.CheckContent() is var (field, problem))
+                        throw spec.Place.Then("." + field).Error(problem);
             }
             catch
             {

@@ -23,16 +23,66 @@ internal static class ContentReader
 
     public static string SceneFile(string name) => $"Scenes/{name}.json";
 
+    /// <summary>
+    /// Null when <paramref name="name"/> is a plain scene name (a file directly in Scenes/), else why not: a name
+    /// that climbs out ("../Prefabs/Man/man") or is rooted would load some other file as a scene.
+    /// </summary>
+    public static string? SceneNameProblem(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "an empty scene name";
+        if (name.Any(char.IsControl)) return "a scene name with a control character";
+        if (name.Contains('/') || name.Contains('\\') || name.Contains("..") || Path.IsPathRooted(name))
+            return $"'{name}' is not a scene name (no folders, no '..')";
+        return null;
+    }
+
+    /// <summary>
+    /// Null when a path named in content is usable: no control character (a NUL fails deep in the file system),
+    /// not rooted and no '..' (it would name a file outside the resources, and the error would name that file).
+    /// </summary>
+    public static string? PathProblem(string path)
+    {
+        if (path.Any(char.IsControl)) return $"the path '{Printable(path)}' contains a control character";
+        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains(".."))
+            return $"the path '{Printable(path)}' leaves the resource folder (no '..', not rooted)";
+        return null;
+    }
+
+    static string Printable(string text)
+        => Log.Cut(string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString())), 120);
+
     public static string TemplateFile(string path) => $"Prefabs/{path}.json";
 
     public static void ClearCache() => templates.Clear();
 
     public static bool Exists(string root, string resourcePath)
-        => TryFullPath(root, resourcePath, out var full) && File.Exists(full);
+        => PathProblem(resourcePath) == null && TryFullPath(root, resourcePath, out var full) && File.Exists(full);
 
     public static ContentFile ReadScene(string root, string name)
     {
         root = Path.GetFullPath(root);
+        if (SceneNameProblem(name) is { } badName) throw new SceneContentException(SceneFile(Log.Cut(name, 80)), null, null, badName);
+        return Guarded(SceneFile(name), () => ReadSceneFile(root, name));
+    }
+
+    /// <summary>
+    /// The JSON reader finds a broken text escape ("\ud800" alone) only when the text is asked for, and then
+    /// throws without a place; it becomes a content error of the file.
+    /// </summary>
+    static T Guarded<T>(string resourcePath, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new SceneContentException(resourcePath, null, null, $"a value cannot be read: {ex.Message}", null, ex);
+        }
+    }
+
+    static ContentFile ReadSceneFile(string root, string name)
+    {
         var resourcePath = SceneFile(name);
         var file = new ContentFile { Root = root, ResourcePath = resourcePath };
         var context = new ReadContext { File = file, TemplateStack = Array.Empty<string>() };
@@ -70,7 +120,7 @@ internal static class ContentReader
 
     /// <summary>A template named inside a content file: a missing one is an error at that place.</summary>
     public static ContentFile ReadTemplateFor(string path, ContentPlace from, ReadContext context)
-        => ReadTemplate(context.File.Root, path, context.TemplateStack, from)!;
+        => PathProblem(path) is { } bad ? throw from.Error(bad) : ReadTemplate(context.File.Root, path, context.TemplateStack, from)!;
 
     static ContentFile? ReadTemplate(string root, string path, IReadOnlyList<string> stack, ContentPlace? from)
     {
@@ -86,8 +136,13 @@ internal static class ContentReader
         }
         var file = new ContentFile { Root = root, ResourcePath = resourcePath, TemplatePath = path };
         var context = new ReadContext { File = file, TemplateStack = stack.Append(path).ToArray() };
-        file.Roots.Add(ReadObject(doc.RootElement, "", new ContentPlace(resourcePath, ""), context));
-        Link(context);
+        var element = doc.RootElement;
+        Guarded(resourcePath, () =>
+        {
+            file.Roots.Add(ReadObject(element, "", new ContentPlace(resourcePath, ""), context));
+            Link(context);
+            return file;
+        });
         return templates.GetOrAdd((root, path), file);
     }
 
@@ -98,7 +153,14 @@ internal static class ContentReader
         if (!File.Exists(full)) return null;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(full); }
-        catch (IOException e) { throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e);
+        }
+        // The JSON reader checks UTF-8 only in the strings it is asked for; a damaged byte elsewhere would pass.
+        int bad = ContentText.FirstInvalidByte(bytes);
+        if (bad >= 0)
+            throw new SceneContentException(resourcePath, null, null, $"not valid UTF-8 text (byte {bad})", bytes.AsSpan(0, bad).Count((byte)'\n') + 1);
         try { return JsonDocument.Parse(bytes, jsonOptions); }
         catch (JsonException e)
         {

@@ -14,7 +14,10 @@ public sealed class FileSceneSource : ISceneSource
 
     public string Root => root ?? Resources.Root;
 
-    public bool Exists(string name) => ContentReader.Exists(Root, ContentReader.SceneFile(name));
+    /// <summary>Null for a plain scene name (a file directly in Scenes/); otherwise why it is not one.</summary>
+    public static string? SceneNameProblem(string name) => ContentReader.SceneNameProblem(name);
+
+    public bool Exists(string name) => ContentReader.SceneNameProblem(name) == null && ContentReader.Exists(Root, ContentReader.SceneFile(name));
 
     public Action Prepare(string name)
     {

@@ -32,11 +32,13 @@ public sealed class SceneContentException : Exception
 
     static string Compose(string file, string? objectPath, string? field, string problem, int? line)
     {
-        var parts = new List<string> { file };
+        // Every part may echo the file's own text (a key, a name, a value): each is cut, so a damaged file
+        // cannot write a line of its own size into the log.
+        var parts = new List<string> { Log.Cut(file, 200) };
         if (line != null) parts.Add($"line {line}");
-        if (!string.IsNullOrEmpty(objectPath)) parts.Add(objectPath);
-        if (!string.IsNullOrEmpty(field)) parts.Add(field);
-        parts.Add(problem);
+        if (!string.IsNullOrEmpty(objectPath)) parts.Add(Log.Cut(objectPath, 200));
+        if (!string.IsNullOrEmpty(field)) parts.Add(Log.Cut(field, 200));
+        parts.Add(Log.Cut(problem, 400));
         return string.Join(": ", parts);
     }
 }

@@ -117,6 +117,19 @@ public sealed class SceneRegistry
         return op;
     }
 
+    /// <summary>
+    /// Reads the scene last asked for with <see cref="SceneManager.LoadScene(string)"/> now instead of in the frame
+    /// that switches to it; start-up does this on a worker while the window opens. A file that fails to read is
+    /// left to that frame, which reports it as it always does.
+    /// </summary>
+    public void PreparePendingLoad()
+    {
+        var load = pending;
+        if (load == null || load.Builder != null || load.Operation != null) return;
+        try { load.Builder = Source.Prepare(load.Name); }
+        catch (Exception) { load.Builder = null; }
+    }
+
     void Replace(PendingLoad next)
     {
         // The earlier background load will never activate; without an error its waiters would wait forever.

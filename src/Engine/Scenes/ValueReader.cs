@@ -28,8 +28,13 @@ internal static class ValueReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (json.ValueKind != JsonValueKind.Number) throw Expected(place, "a number", json);
-            object number = type == typeof(float) ? (float)json.GetDouble() : type == typeof(double) ? json.GetDouble() : json.GetDecimal();
-            return new ConstantValue(place, number);
+            if (type == typeof(decimal))
+                return json.TryGetDecimal(out var d) ? new ConstantValue(place, d) : throw place.Error($"{Shown(json)} is out of range for decimal");
+            double value = json.GetDouble();
+            // A number too large for the field reads as infinity, which breaks shapes and motion far from here.
+            if (!double.IsFinite(value) || (type == typeof(float) && !float.IsFinite((float)value)))
+                throw place.Error($"{Shown(json)} is out of range for {Describe(type)}");
+            return new ConstantValue(place, type == typeof(float) ? (object)(float)value : value);
         }
         if (IsWholeNumberType(type)) return new ConstantValue(place, ReadWholeNumber(type, json, place));
         if (type.IsEnum) return new ConstantValue(place, ReadEnum(type, json, place));
@@ -65,6 +70,7 @@ internal static class ValueReader
         {
             var path = json.GetString()!;
             if (path.Length == 0) throw place.Error($"empty {type.Name} path");
+            if (ContentReader.PathProblem(path) is { } bad) throw place.Error(bad);
             return new AssetValue(place, type, path);
         }
         if (IsPlainRecord(type))
@@ -86,6 +92,8 @@ internal static class ValueReader
             var at = place.Then("." + p.Name);
             if (!seen.Add(p.Name)) throw at.Error($"'{p.Name}' is given twice");
             var member = ComponentBinder.FindMember(type, p.Name, out var problem) ?? throw at.Error(problem);
+            if (p.Value.ValueKind == JsonValueKind.Null && !member.AcceptsNull && !member.Type.IsValueType)
+                throw at.Error($"null is not allowed for {type.Name}.{p.Name} ({Describe(member.Type)}); leave the field out to keep its default");
             list.Add(new MemberValue(member, Read(member.Type, p.Value, at, context)));
         }
         return list;
@@ -178,7 +186,9 @@ internal static class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Expected(place, shape, json);
-            v[i++] = (float)item.GetDouble();
+            float f = (float)item.GetDouble();
+            if (!float.IsFinite(f)) throw place.Error($"{Shown(item)} is out of range for a coordinate");
+            v[i++] = f;
         }
         return v;
     }
@@ -192,5 +202,8 @@ internal static class ValueReader
         return raw.Length > 40 ? raw[..37] + "..." : raw;
     }
 
-    static string Describe(Type t) => t == typeof(float) ? "float" : t == typeof(int) ? "int" : t == typeof(double) ? "double" : t.Name;
+    static string Describe(Type t) => t == typeof(float) ? "float" : t == typeof(int) ? "int" : t == typeof(double) ? "double"
+        : t.IsArray ? $"a list of {Describe(t.GetElementType()!)}"
+        : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? $"a list of {Describe(t.GetGenericArguments()[0])}"
+        : t.Name;
 }

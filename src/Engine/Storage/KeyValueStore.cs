@@ -26,12 +26,11 @@ public sealed class KeyValueStore : IDisposable
     bool closed;
     bool closedWarned;
 
-    // The open transaction: its depth, each touched key's value before it (null: absent) and
-    // whether a write inside it was refused by the disk (then nothing of it is committed).
-    int transactionDepth;
-    bool transactionDoomed;
+    // The open scopes, outermost first: each one's touched keys with their values before it (null:
+    // absent); and whether a write inside was refused by the disk (then nothing of it is committed).
+    readonly List<Dictionary<string, StoredValue?>> scopes = new();
     bool transactionFailed;
-    readonly Dictionary<string, StoredValue?> undo = new(StringComparer.Ordinal);
+    int transactionDepth => scopes.Count;
 
     KeyValueStore(string? filePath, SqliteConnection? connection)
     {
@@ -250,7 +249,15 @@ public sealed class KeyValueStore : IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
-            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind ? (int)v.Integer : defaultValue;
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind && v.Integer is >= int.MinValue and <= int.MaxValue
+                ? (int)v.Integer : defaultValue;
+    }
+
+    /// <summary>An integer key in full 64 bits (an int written with SetInt reads the same).</summary>
+    public long GetLong(string key, long defaultValue = 0)
+    {
+        lock (gate)
+            return values.TryGetValue(Checked(key), out var v) && v.Kind == StoredValue.IntKind ? v.Integer : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -277,6 +284,8 @@ public sealed class KeyValueStore : IDisposable
     }
 
     public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
+
+    public void SetLong(string key, long value) => Write(key, StoredValue.OfLong(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
 
@@ -332,22 +341,20 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// Opens a scope whose writes reach the disk together at <see cref="StoreTransaction.Commit"/>, or
     /// not at all. Use one per game event: <c>using var tx = store.BeginTransaction(); ...; tx.Commit();</c>
+    /// A scope inside another is part of it; given up, it takes back only its own writes.
     /// </summary>
     public StoreTransaction BeginTransaction()
     {
         lock (gate)
         {
-            if (transactionDepth++ == 0)
+            if (scopes.Count == 0) transactionFailed = false;
+            if (connection != null)
             {
-                transactionDoomed = transactionFailed = false;
-                undo.Clear();
-                if (connection != null)
-                {
-                    using var cmd = connection.CreateCommand();
-                    cmd.CommandText = "BEGIN IMMEDIATE";
-                    if (!Run(cmd, "begin a transaction")) transactionFailed = true;
-                }
+                using var cmd = connection.CreateCommand();
+                cmd.CommandText = scopes.Count == 0 ? "BEGIN IMMEDIATE" : $"SAVEPOINT inner{scopes.Count}";
+                if (!Run(cmd, "begin a transaction")) transactionFailed = true;
             }
+            scopes.Add(new Dictionary<string, StoredValue?>(StringComparer.Ordinal));
             return new StoreTransaction(this);
         }
     }
@@ -356,37 +363,56 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (gate)
         {
-            if (transactionDepth == 0) return;
-            if (!commit) transactionDoomed = true;
-            if (--transactionDepth > 0) return;
-
-            if (transactionDoomed)
+            if (scopes.Count == 0) return;
+            var undo = scopes[^1];
+            scopes.RemoveAt(scopes.Count - 1);
+            if (!commit)
             {
-                // Given up (an exception inside the scope): the values go back to what they were, in memory and on disk.
+                // Given up (an exception inside the scope): its values go back to what they were, in memory and on disk.
                 foreach (var (key, before) in undo)
                 {
                     if (before is { } v) values[key] = v;
                     else values.Remove(key);
                 }
-                Rollback();
+                if (scopes.Count > 0) Sql($"ROLLBACK TO inner{scopes.Count}; RELEASE inner{scopes.Count}");
+                else Rollback();
+                return;
             }
-            else if (connection != null)
+            if (scopes.Count > 0)
             {
-                if (transactionFailed)
-                {
-                    // A refused write would make the rest a partial result on disk: keep none of it there.
-                    Rollback();
-                    Log.Error($"settings store {FilePath}: a write was refused, so none of this event's {undo.Count} changes are kept on disk; they stay for this session");
-                }
-                else
-                {
-                    using var cmd = connection.CreateCommand();
-                    cmd.CommandText = "COMMIT";
-                    if (!Run(cmd, "commit", injectable: true)) Rollback();
-                }
+                // Kept, as part of the scope around it: which takes back these values too, should it be given up.
+                foreach (var (key, before) in undo) scopes[^1].TryAdd(key, before);
+                Sql($"RELEASE inner{scopes.Count}");
+                return;
             }
-            undo.Clear();
+            if (connection == null) return;
+            if (transactionFailed)
+            {
+                // A refused write would make the rest a partial result on disk: keep none of it there.
+                Rollback();
+                Log.Error($"settings store {FilePath}: a write was refused, so none of this event's {undo.Count} changes are kept on disk; they stay for this session");
+                return;
+            }
+            using var commitCmd = connection.CreateCommand();
+            commitCmd.CommandText = "COMMIT";
+            bool committed = false;
+            try
+            {
+                committed = Run(commitCmd, "commit", injectable: true);
+            }
+            finally
+            {
+                if (!committed) Rollback();
+            }
         }
+    }
+
+    void Sql(string sql)
+    {
+        if (connection == null) return;
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        if (!Run(cmd, "end a part of a transaction")) transactionFailed = true;
     }
 
     void Rollback()
@@ -467,7 +493,7 @@ public sealed class KeyValueStore : IDisposable
 
     void Remember(string key, StoredValue? before)
     {
-        if (transactionDepth > 0) undo.TryAdd(key, before);
+        if (scopes.Count > 0) scopes[^1].TryAdd(key, before);
     }
 
     /// <summary>A statement that changes the file; inside a transaction a refusal dooms the whole of it.</summary>

@@ -12,6 +12,11 @@ public static class PlayerPrefs
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    /// <summary>Integer keys hold 64 bits; <see cref="GetInt"/> reads a value outside the int range as its default.</summary>
+    public static long GetLong(string key, long defaultValue = 0) => Store.GetLong(key, defaultValue);
+
+    public static void SetLong(string key, long value) => Store.SetLong(key, value);
+
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);

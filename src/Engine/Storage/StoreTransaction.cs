@@ -5,7 +5,8 @@ namespace FuseOut.Engine;
 /// Writes inside the scope are seen at once by every read; on disk they appear together at
 /// <see cref="Commit"/> or not at all (a process killed before it leaves none of them). Disposing
 /// without <see cref="Commit"/> (an exception on the way) rolls the values back in memory too.
-/// A scope opened inside another joins it; only the outermost one writes.
+/// A scope opened inside another is part of it (only the outermost one commits to disk); given up, an inner
+/// scope takes back only its own writes, so a failing part of an event does not cost the rest.
 /// </summary>
 public sealed class StoreTransaction : IDisposable
 {

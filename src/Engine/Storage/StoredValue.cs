@@ -22,6 +22,9 @@ internal readonly struct StoredValue : IEquatable<StoredValue>
     public string? Text { get; }
 
     public static StoredValue OfInt(int v) => new(IntKind, v, 0, null);
+
+    /// <summary>An integer key holds 64 bits (times in seconds outlive 2038); GetInt reads only the int range.</summary>
+    public static StoredValue OfLong(long v) => new(IntKind, v, 0, null);
     public static StoredValue OfFloat(float v) => new(FloatKind, 0, v, null);
     public static StoredValue OfString(string v) => new(StringKind, 0, 0, v);
 
@@ -39,8 +42,8 @@ internal readonly struct StoredValue : IEquatable<StoredValue>
         value = default;
         switch (kind)
         {
-            case IntKind when raw is long l && l >= int.MinValue && l <= int.MaxValue:
-                value = OfInt((int)l);
+            case IntKind when raw is long l:
+                value = OfLong(l);
                 return true;
             case FloatKind when raw is double d:
                 value = OfFloat((float)d);

@@ -39,89 +39,150 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
+    /// <summary>
+    /// The largest size best fit may use; a <see cref="ShareFittedSize"/> group lowers it so its labels match.
+    /// </summary>
+    [Runtime] public int sizeLimit = int.MaxValue;
+
     /// <summary>Width of the longest line, unwrapped.</summary>
-    public float preferredWidth
-    {
-        get
-        {
-            var ctx = Measurer;
-            float w = 0;
-            foreach (var line in TextLayout.Wrap(text, float.PositiveInfinity, s => ctx.Measure(s, fontSize, bold).X))
-                w = MathF.Max(w, ctx.Measure(line, fontSize, bold).X);
-            return w;
-        }
-    }
+    public float preferredWidth => Layout(new TextMeasurer(UIModule.MeasuringContext, Language), new Vector2(float.PositiveInfinity, float.PositiveInfinity), fit: false).widest;
 
     /// <summary>Height of the text wrapped to the rect's current width.</summary>
     public float preferredHeight
     {
         get
         {
-            var ctx = Measurer;
-            var lines = Lines(ctx, fontSize, rectTransform.Size.X);
-            return lines.Count * LineHeight(ctx, fontSize);
+            var layout = Layout(new TextMeasurer(UIModule.MeasuringContext, Language), new Vector2(rectTransform.Size.X, float.PositiveInfinity), fit: false);
+            return layout.lines.Count * layout.lineHeight;
         }
     }
 
-    /// <summary>The font size drawn: <see cref="fontSize"/>, or the best fit.</summary>
+    /// <summary>The font size drawn in <paramref name="box"/>: <see cref="fontSize"/>, or the best fit.</summary>
     public int FittedSize(Vector2 box)
     {
         if (!resizeTextForBestFit) return fontSize;
-        var ctx = Measurer;
-        int max = Math.Max(resizeTextMinSize, resizeTextMaxSize);
+        return Math.Max(resizeTextMinSize, Math.Min(OwnFittedSize(box), sizeLimit));
+    }
+
+    /// <summary>The best fit for this label alone, before any group's limit.</summary>
+    int OwnFittedSize(Vector2 box) => Layout(new TextMeasurer(UIModule.MeasuringContext, Language), box, fit: true, limit: int.MaxValue).size;
+
+    /// <summary>
+    /// Makes best-fit labels that belong together (the buttons of one dialog) draw at one size: the largest
+    /// that every one of them fits at. Cheap to call every frame: each label's fit is kept until its text or
+    /// box changes.
+    /// </summary>
+    public static void ShareFittedSize(IReadOnlyList<Text> texts)
+    {
+        int shared = int.MaxValue;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t == null || !t.resizeTextForBestFit || string.IsNullOrEmpty(t.text) || !t.isActiveAndEnabled) continue;
+            shared = Math.Min(shared, t.OwnFittedSize(t.rectTransform.Size));
+        }
+        for (int i = 0; i < texts.Count; i++)
+            if (texts[i] != null) texts[i].sizeLimit = shared;
+    }
+
+    /// <summary>The lines at one size, as measured, with what they were measured for.</summary>
+    sealed class TextFit
+    {
+        public string text = "";
+        public int fontSize, minSize, maxSize, limit;
+        public bool bestFit, bold, fit;
+        public string font = "", language = "";
+        public float lineSpacing;
+        public HorizontalWrapMode overflow;
+        public Vector2 box;
+        public IDrawContext? ctx;
+
+        public int size;
+        public float lineHeight, widest;
+        public readonly List<string> lines = new();
+        public readonly List<float> widths = new();
+    }
+
+    // Three layouts kept, each asked for every frame by someone: what is drawn, this label's fit alone (for
+    // its size group) and what layout groups last asked for (their box differs).
+    [Runtime] TextFit? drawn;
+    [Runtime] TextFit? alone;
+    [Runtime] TextFit? asked;
+
+    /// <summary>
+    /// The layout for a box: measured once per change of text, size, box, font, language or context, and
+    /// otherwise returned as kept, so a steady frame measures nothing and allocates nothing.
+    /// </summary>
+    TextFit Layout(TextMeasurer m, Vector2 box, bool fit, int? limit = null)
+    {
+        int cap = limit ?? sizeLimit;
+        string s = text ?? "";
+        string language = Language ?? FontGroups.language ?? "";
+        var c = !fit ? asked : limit == null ? drawn : alone;
+        if (c != null && string.Equals(c.text, s, StringComparison.Ordinal) && c.fontSize == fontSize && c.bestFit == resizeTextForBestFit
+            && c.minSize == resizeTextMinSize && c.maxSize == resizeTextMaxSize && c.limit == cap && c.bold == bold
+            && c.fit == fit && c.font == font && c.language == language && c.lineSpacing == lineSpacing
+            && c.overflow == horizontalOverflow && c.box == box && ReferenceEquals(c.ctx, m.Context))
+            return c;
+        c ??= new TextFit();
+        (c.text, c.fontSize, c.bestFit, c.minSize, c.maxSize, c.limit, c.bold, c.fit) =
+            (s, fontSize, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, cap, bold, fit);
+        (c.font, c.language, c.lineSpacing, c.overflow, c.box, c.ctx) = (font, language, lineSpacing, horizontalOverflow, box, m.Context);
+        c.size = fit && resizeTextForBestFit ? BestFit(m, s, box, cap) : fontSize;
+        Measure(m, s, c.size, box.X, c);
+        if (!fit) asked = c;
+        else if (limit == null) drawn = c;
+        else alone = c;
+        return c;
+    }
+
+    int BestFit(TextMeasurer m, string s, Vector2 box, int cap)
+    {
+        int max = Math.Min(Math.Max(resizeTextMinSize, resizeTextMaxSize), cap);
+        var scratch = new TextFit();
         for (int size = max; size > resizeTextMinSize; size--)
-            if (Fits(ctx, size, box)) return size;
+        {
+            Measure(m, s, size, box.X, scratch);
+            if (scratch.lines.Count * scratch.lineHeight <= box.Y + 0.01f && scratch.widest <= box.X + 0.01f) return size;
+        }
         return resizeTextMinSize;
     }
 
-    bool Fits(TextMeasurer ctx, int size, Vector2 box)
-    {
-        var lines = Lines(ctx, size, box.X);
-        if (lines.Count * LineHeight(ctx, size) > box.Y + 0.01f) return false;
-        foreach (var l in lines)
-            if (ctx.Measure(l, size, bold).X > box.X + 0.01f) return false;
-        return true;
-    }
-
-    // The last layout, reused while nothing it depends on changes (labels rarely do, and measuring is not free).
-    [Runtime] (string text, int size, float width, bool bold, string font, IDrawContext? ctx, List<string> lines)? lastLines;
-
-    List<string> Lines(TextMeasurer ctx, int size, float width)
+    void Measure(TextMeasurer m, string s, int size, float width, TextFit into)
     {
         float max = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
-        var key = (text ?? "", size, max, bold, font, ctx.Context);
-        if (lastLines is { } c && (c.text, c.size, c.width, c.bold, c.font, c.ctx) == key) return c.lines;
-        var lines = Wrap(ctx, key.Item1, size, max);
-        lastLines = (key.Item1, size, max, bold, font, ctx.Context, lines);
-        return lines;
+        into.lines.Clear();
+        into.widths.Clear();
+        into.lines.AddRange(TextLayout.Wrap(s, max, t => m.Measure(t, size, bold).X));
+        into.widest = 0f;
+        foreach (var line in into.lines)
+        {
+            float w = line.Length > 0 ? m.Measure(line, size, bold).X : 0f;
+            into.widths.Add(w);
+            into.widest = MathF.Max(into.widest, w);
+        }
+        into.lineHeight = m.Measure("Ag", size, bold).Y * lineSpacing;
     }
 
-    // Apart from Lines, so a layout reused from the last call makes no closure.
-    List<string> Wrap(TextMeasurer ctx, string s, int size, float max) => TextLayout.Wrap(s, max, t => ctx.Measure(t, size, bold).X);
-
-    float LineHeight(TextMeasurer ctx, int size) => ctx.Measure("Ag", size, bold).Y * lineSpacing;
-
     string? Language => string.IsNullOrEmpty(font) ? null : font;
-
-    TextMeasurer Measurer => new(UIModule.MeasuringContext, Language);
 
     public override void Draw(IDrawContext ctx, in UIDrawArgs args)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var m = new TextMeasurer(ctx, Language);
-        int size = FittedSize(args.size);
-        var lines = Lines(m, size, args.size.X);
-        float lineHeight = LineHeight(m, size);
+        var layout = Layout(new TextMeasurer(ctx, Language), args.size, fit: true);
+        var lines = layout.lines;
+        float lineHeight = layout.lineHeight;
         float y = (args.size.Y - lines.Count * lineHeight) * UIAlign.Vertical(alignment);
         float scale = args.scale;
         var fill = Faded(color, args.alpha);
         var edge = Faded(outlineColor, args.alpha);
-        float drawnSize = size * scale;
-        foreach (var line in lines)
+        float drawnSize = layout.size * scale;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
-                float x = (args.size.X - m.Measure(line, size, bold).X) * UIAlign.Horizontal(alignment);
+                float x = (args.size.X - layout.widths[i]) * UIAlign.Horizontal(alignment);
                 var at = Vector2.Transform(new Vector2(x, y), args.quadToScreen);
                 if (outlineWidth > 0 && edge.a > 0)
                 {
@@ -134,6 +195,10 @@ public sealed class Text : Graphic
             y += lineHeight;
         }
     }
+
+    /// <summary>The lines drawn last, their widths and the size they were drawn at (for layout checks).</summary>
+    public (IReadOnlyList<string> lines, IReadOnlyList<float> widths, int size, float lineHeight)? DrawnLayout
+        => drawn is { } d ? (d.lines, d.widths, d.size, d.lineHeight) : null;
 
     static readonly Vector2[] OutlineOffsets =
     {

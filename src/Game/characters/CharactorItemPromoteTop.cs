@@ -21,7 +21,7 @@ public sealed class CharactorItemPromoteTop : Behaviour
         if (shortCut != null) shortCut.sprite = ManStyleManager.instance.getSkinSprite(ManStyleManager.MAN_SHORTCUT, man.manID);
         if (price != null) price.text = man.unlockValue.ToString(CultureInfo.InvariantCulture);
         // A begin time in the future (a clock set back) must not stretch the offer beyond its length.
-        long elapsed = Math.Max(0L, (long)Util.GetCurrentTime() - PrefManager.getManPromoteBeginTime());
+        long elapsed = Math.Max(0L, Util.GetCurrentTime() - PrefManager.getManPromoteBeginTime());
         timeLeftValue = (int)Math.Clamp(ManStyleManager.timePromote - elapsed, 0L, ManStyleManager.timePromote);
         Show();
         if (timeLeftValue > 0) Timer.Register(1f, Tick, isLooped: true, useRealTime: true, autoDestroyOwner: this);

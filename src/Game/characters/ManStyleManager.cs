@@ -147,8 +147,8 @@ public sealed class ManStyleManager
         var promoted = instance.getPromoteMan();
         if (promoted == null) return false;
         if (PrefManager.getUnlockedMan().Contains(promoted.manID)) return false;
-        int begin = PrefManager.getManPromoteBeginTime();
+        long begin = PrefManager.getManPromoteBeginTime();
         if (begin == 0) return false;
-        return (long)Util.GetCurrentTime() - begin < timePromote + 1;
+        return Util.GetCurrentTime() - begin < timePromote + 1;
     }
 }

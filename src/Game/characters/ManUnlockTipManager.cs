@@ -49,12 +49,19 @@ public sealed class ManUnlockTipManager : Behaviour
     /// <summary>One rewarded video was watched to the end; grants a video skin when its count is reached.</summary>
     public void onRewardVideoComplete(string from)
     {
-        int count = PrefManager.getVideoWatchedCount() + 1;
-        PrefManager.setVideoWatchedCount(count);
-        var next = NextToEarn(videoMans, count);
-        if (next == null) return;
-        Grant(next.Value.man, DialogManUnlock.FROM_VIDEO, next.Value.following, "video");
-        if (from == "hint") videoFromHint = true;
+        // The watched count and the skin it earns are one reward.
+        using (var reward = PlayerPrefs.BeginTransaction())
+        {
+            int count = PrefManager.getVideoWatchedCount() + 1;
+            PrefManager.setVideoWatchedCount(count);
+            var next = NextToEarn(videoMans, count);
+            if (next != null)
+            {
+                Grant(next.Value.man, DialogManUnlock.FROM_VIDEO, next.Value.following, "video");
+                if (from == "hint") videoFromHint = true;
+            }
+            reward.Commit();
+        }
     }
 
     /// <summary>Shows the oldest queued announcement; true when a dialog opened.</summary>

@@ -108,10 +108,21 @@ public static class PrefManager
     public static void setManPromoteBeginTime()
     {
         if (getManPromoteBeginTime() != 0) return;
-        PlayerPrefs.SetInt(KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime());
+        PlayerPrefs.SetLong(KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime());
     }
 
-    public static int getManPromoteBeginTime() => PlayerPrefs.GetInt(KEY_MAN_PROMOTE_BEGIN_TIME, 0);
+    /// <summary>
+    /// The offer's begin time in 64-bit local epoch seconds (0: not begun). One after now (the clock was set back
+    /// since) is taken as now and kept so: otherwise the offer would open again, or never end.
+    /// </summary>
+    public static long getManPromoteBeginTime()
+    {
+        long begin = PlayerPrefs.GetLong(KEY_MAN_PROMOTE_BEGIN_TIME, 0);
+        long now = Util.GetCurrentTime();
+        if (begin <= now) return begin;
+        PlayerPrefs.SetLong(KEY_MAN_PROMOTE_BEGIN_TIME, now);
+        return now;
+    }
 
     public static void setManPromoteShowCount(int count) => PlayerPrefs.SetInt(KEY_MAN_PROMOTE_SHOW_COUNT, count);
     public static int getManPromoteShowCount() => PlayerPrefs.GetInt(KEY_MAN_PROMOTE_SHOW_COUNT, 0);
@@ -134,13 +145,14 @@ public static class PrefManager
     public static void setTimeGoldBeginTime()
         => PlayerPrefs.SetString(KEY_TIME_GOLD_BEGIN_TIME, Util.GetCurrentTimeInDouble().ToString("R", CultureInfo.CurrentCulture));
 
-    /// <summary>The stored begin time; a text that does not parse (never written by us) reads as 0.</summary>
+    /// <summary>The stored begin time; a text that does not parse (never written by us) reads as 0, one after now as now.</summary>
     public static double getTimeGoldBeginTime()
     {
         string text = PlayerPrefs.GetString(KEY_TIME_GOLD_BEGIN_TIME, "0");
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double v)) return v;
-        // A text written under another number format (the player changed the device language) still reads.
-        if (double.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out v)) return v;
-        return 0.0;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double v)
+            // A text written under another number format (the player changed the device language) still reads.
+            && !double.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out v))
+            return 0.0;
+        return double.IsFinite(v) ? Math.Min(v, Util.GetCurrentTimeInDouble()) : 0.0;
     }
 }

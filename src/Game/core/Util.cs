@@ -10,13 +10,8 @@ public static class Util
 {
     const double SecondsPerDay = 86400.0;
 
-    /// <summary>Whole local epoch seconds. From 2038-01-19 on the seconds no longer fit; they stay at int.MaxValue
-    /// rather than wrapping negative, which would restart every timed offer.</summary>
-    public static int GetCurrentTime()
-    {
-        double s = Math.Floor(DeviceClock.LocalEpochSeconds);
-        return s >= int.MaxValue ? int.MaxValue : (int)s;
-    }
+    /// <summary>Whole local epoch seconds, in 64 bits: they do not stop at 2038-01-19.</summary>
+    public static long GetCurrentTime() => (long)Math.Floor(DeviceClock.LocalEpochSeconds);
 
     /// <summary>The day number: whole local days since the epoch.</summary>
     public static int GetCurrentTimeInDays() => (int)Math.Floor(DeviceClock.LocalEpochSeconds / SecondsPerDay);

@@ -7,9 +7,10 @@ namespace FuseOut.Game;
 /// <summary>
 /// Content's way to wire a button to a handler: on its first frame it adds <see cref="target"/>'s public
 /// method named <see cref="method"/> (no parameters, or one string taking <see cref="argument"/>) to the click
-/// of the button on the same object. A name that matches nothing is reported once and the button stays inert.
+/// of the button on the same object. Content files are checked when they load, so a misspelled handler is a
+/// content error naming the file, object and field; one wired up from code is reported once and stays inert.
 /// </summary>
-public sealed class ButtonCall : Behaviour
+public sealed class ButtonCall : Behaviour, IContentChecked
 {
     public Component? target;
     public string method = "";
@@ -27,26 +28,30 @@ public sealed class ButtonCall : Behaviour
         if (action != null) button.onClick.AddListener(action);
     }
 
+    public (string field, string problem)? CheckContent()
+    {
+        if (target == null) return ("target", $"no target for '{method}'");
+        return Handler() == null
+            ? ("method", $"{target.GetType().Name} has no public method {method}({(argument == null ? "" : "string")})")
+            : null;
+    }
+
+    MethodInfo? Handler()
+    {
+        var flags = BindingFlags.Public | BindingFlags.Instance;
+        return target!.GetType().GetMethod(method, flags, argument == null ? Type.EmptyTypes : [typeof(string)]);
+    }
+
     Action? Bind()
     {
-        if (target == null)
+        if (CheckContent() is var (_, problem))
         {
-            Log.Error($"ButtonCall on '{name}': no target for '{method}'");
+            Log.Error($"ButtonCall on '{name}': {problem}");
             return null;
         }
-        var type = target.GetType();
-        var flags = BindingFlags.Public | BindingFlags.Instance;
-        if (argument == null && type.GetMethod(method, flags, Type.EmptyTypes) is { } plain)
-        {
-            var t = target;
-            return () => { if (t.IsAlive) plain.Invoke(t, null); };
-        }
-        if (argument != null && type.GetMethod(method, flags, [typeof(string)]) is { } withText)
-        {
-            var (t, arg) = (target, argument);
-            return () => { if (t.IsAlive) withText.Invoke(t, [arg]); };
-        }
-        Log.Error($"ButtonCall on '{name}': {type.Name} has no public method {method}({(argument == null ? "" : "string")})");
-        return null;
+        var handler = Handler()!;
+        var (t, arg) = (target!, argument);
+        object?[]? args = arg == null ? null : [arg];
+        return () => { if (t.IsAlive) handler.Invoke(t, args); };
     }
 }

@@ -30,6 +30,9 @@ public class Dialog : Behaviour
 
     public bool closeOnBack = true;
 
+    /// <summary>The button Enter or Space presses: the dialog's main action. None leaves those keys alone.</summary>
+    public Button? mainButton;
+
     /// <summary>Why the dialog was asked for (subclasses read it, e.g. where the shop was opened from).</summary>
     public string from = "";
 
@@ -52,16 +55,55 @@ public class Dialog : Behaviour
     {
         onDialogCompleteClosed += OnDialogCompleteClosed;
         // The dialog's canvas is a screen overlay here: it needs no camera of its own.
+        ShareLabelSize();
     }
+
+    [Runtime] List<Text>? buttonLabels;
+
+    public override void LateUpdate() => ShareLabelSize();
+
+    /// <summary>
+    /// The labels of the dialog's pill buttons (drawn with a "button_" sprite; round icon buttons, tiles and
+    /// counters are not): the best-fit texts below them, not a text that is itself the button.
+    /// </summary>
+    public IReadOnlyList<Text> ButtonLabels
+    {
+        get
+        {
+            if (buttonLabels != null) return buttonLabels;
+            buttonLabels = new List<Text>();
+            foreach (var button in GetComponentsInChildren<Button>(true))
+            {
+                if (button.GetComponent<Image>()?.sprite?.name.StartsWith("button_", StringComparison.Ordinal) != true) continue;
+                foreach (var label in button.GetComponentsInChildren<Text>(true))
+                    if (label.gameObject != button.gameObject && label.resizeTextForBestFit && !buttonLabels.Contains(label))
+                        buttonLabels.Add(label);
+            }
+            return buttonLabels;
+        }
+    }
+
+    /// <summary>
+    /// The pill buttons of one dialog show their labels at one size, the largest that every label fits at in
+    /// this language, so a long word on one button does not leave it smaller than its neighbours.
+    /// </summary>
+    void ShareLabelSize() => Text.ShareFittedSize(ButtonLabels);
 
     public override void Update()
     {
-        // Runs at time scale 0 too; the back key belongs to the dialog on top only.
-        if (!closeOnBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        // Runs at time scale 0 too; the keys belong to the dialog on top only.
+        bool back = closeOnBack && Input.GetKeyDown(KeyCode.Escape);
+        bool confirm = mainButton != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space));
+        if (!back && !confirm) return;
         var controller = DialogController.instance;
         if (controller == null || !controller.isTopDialog(dialogType)) return;
-        if (!DialogController.TryConsumeBack()) return;
-        OnBackPressed();
+        if (back)
+        {
+            if (DialogController.TryConsumeBack()) OnBackPressed();
+            return;
+        }
+        if (mainButton!.isActiveAndEnabled && mainButton.IsInteractable() && DialogController.TryConsumeConfirm())
+            mainButton.onClick.Invoke();
     }
 
     public virtual void Show()

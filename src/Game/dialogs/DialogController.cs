@@ -15,6 +15,9 @@ namespace FuseOut.Game;
 public sealed class DialogController : Behaviour
 {
     public const string TEMPLATE_FOLDER = "Dialogs/";
+
+    /// <summary>The sorting order of every dialog template's canvas: above the scenes' interfaces.</summary>
+    public const int DialogLayer = 100;
     const int OverCurrentStep = 20;
 
     static readonly PerHost<DialogController> latest = new();
@@ -35,8 +38,9 @@ public sealed class DialogController : Behaviour
 
     [Runtime] public Stack<Dialog> dialogs = new();
 
-    // One press of the back key acts once, however many dialogs and scene buttons see it in that frame.
+    // One press of the back key (or of Enter) acts once, however many dialogs and scene buttons see it in that frame.
     static (EngineHost? host, int frame) backUsed;
+    static (EngineHost? host, int frame) confirmUsed;
 
     public override void Awake()
     {
@@ -150,12 +154,17 @@ public sealed class DialogController : Behaviour
     /// Claims this frame's press of the back key. The first claimant acts; later ones in the same frame
     /// (the dialog re-shown under the one just closed, a scene's back button) leave it alone.
     /// </summary>
-    public static bool TryConsumeBack()
+    public static bool TryConsumeBack() => TryConsume(ref backUsed);
+
+    /// <summary>The same for this frame's press of Enter or Space, which presses the top dialog's main button.</summary>
+    public static bool TryConsumeConfirm() => TryConsume(ref confirmUsed);
+
+    static bool TryConsume(ref (EngineHost? host, int frame) used)
     {
         var host = EngineHost.Current;
         int frame = Time.frameCount;
-        if (ReferenceEquals(backUsed.host, host) && backUsed.frame == frame) return false;
-        backUsed = (host, frame);
+        if (ReferenceEquals(used.host, host) && used.frame == frame) return false;
+        used = (host, frame);
         return true;
     }
 

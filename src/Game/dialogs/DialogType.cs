@@ -27,4 +27,7 @@ public enum DialogType
     limitedSkin = 17,
     lotteryTripple = 18,
     adBreaker = 19,
+
+    /// <summary>Asks whether to leave the game (the back key on the home screen, on a desktop).</summary>
+    quit = 20,
 }

@@ -83,10 +83,23 @@ public sealed class DialogWin : Dialog
                 PrefManager.setStar(section, level, GameController.starCount);
                 betterStars = true;
             }
+            // What a first pass earns (a level skin) is written by its listeners inside the same commit; one
+            // that fails takes back its own writes only, never the result.
+            if (newLevel)
+            {
+                using var earned = PlayerPrefs.BeginTransaction();
+                try
+                {
+                    MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
+                    earned.Commit();
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"a listener of the level passed failed: {ex}");
+                }
+            }
             tx.Commit();
         }
-        // Told after the commit, so a listener that fails cannot take the result back.
-        if (newLevel) MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
         if (betterStars) MessageManager.instance.Publish(MessageManager.Event.STARS_UPDATE, section);
     }
 

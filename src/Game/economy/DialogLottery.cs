@@ -34,6 +34,9 @@ public sealed class DialogLottery : Dialog
     [Runtime] bool spinRegistered;
     [Runtime] bool spinning;
 
+    /// <summary>The spin count this spin makes; stored with its prize, so a spin cut short costs nothing.</summary>
+    [Runtime] int spinCount;
+
     public static bool isShowing;
 
     /// <summary>Raised when a spin's prize is decided, with the segment (tests and the spin's sound follow it).</summary>
@@ -104,15 +107,15 @@ public sealed class DialogLottery : Dialog
     {
         if (spinning) return;
         spinning = true;
-        PrefManager.setLotteryUsed();
         refreshManItem();
         foreach (var group in new[] { btnSpin, btnSpin1, btnLater })
             if (group != null) group.SetActive(false);
 
         int target = SegmentFor(GameRandom.Range(0, 100));
-        int count = PrefManager.getLotteryCount();
-        if (count == 0) { target = 4; PrefManager.setLotteryCount(1); }
-        else if (count == 1) { target = 6; PrefManager.setLotteryCount(2); }
+        // The first two spins land on fixed segments.
+        spinCount = PrefManager.getLotteryCount();
+        if (spinCount == 0) { target = 4; spinCount = 1; }
+        else if (spinCount == 1) { target = 6; spinCount = 2; }
 
         Time.timeScale = 1f;
         onSpinStarted?.Invoke(target);
@@ -138,31 +141,42 @@ public sealed class DialogLottery : Dialog
         switch (types[index])
         {
             case MAN:
-                PrefManager.unlockMan(manValue);
+                Claim(() => PrefManager.unlockMan(manValue));
                 DialogManUnlock.unlockManID = manValue;
                 controller?.ShowDialog(controller.GetDialog(DialogType.manUnlock), DialogShow.OVER_CURRENT);
                 break;
             case HINT_ADD:
-                Hint.updateHint(values[index], "Lottery");
+                Claim(() => Hint.updateHint(values[index], "Lottery"));
                 break;
             default:
                 int coins = values[index];
-                if (coins >= 500 && PrefManager.getLotteryCount() != 1
+                if (coins >= 500 && spinCount != 1
                     && controller?.GetDialog(DialogType.lotteryTripple) is DialogLotteryTripple offer)
                 {
+                    // The prize is known once the tripling offer is answered; the spin is kept with it then.
                     offer.coins = coins;
                     offer.onResult += granted =>
                     {
-                        Coins.updateCoin(granted, "LotteryTripple");
+                        Claim(() => Coins.updateCoin(granted, "LotteryTripple"));
                         ShowLater();
                     };
                     controller.ShowDialog(offer, DialogShow.OVER_CURRENT);
                     return;
                 }
-                Coins.updateCoin(coins, "Lottery");
+                Claim(() => Coins.updateCoin(coins, "Lottery"));
                 break;
         }
         ShowLater();
+    }
+
+    /// <summary>The spin and its prize are one commit: a game killed while the wheel turns has spent nothing.</summary>
+    void Claim(Action grant)
+    {
+        using var spin = PlayerPrefs.BeginTransaction();
+        PrefManager.setLotteryUsed();
+        PrefManager.setLotteryCount(spinCount);
+        grant();
+        spin.Commit();
     }
 
     void ShowLater()

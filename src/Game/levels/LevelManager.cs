@@ -126,6 +126,11 @@ public static class LevelManager
                 problem = "name is missing"; return null;
             }
             section.name = name.GetString()!;
+            // The name becomes scene names and folder names: it must not climb out of the resources.
+            if (FileSceneSource.SceneNameProblem(section.name) is { } badName)
+            {
+                problem = "name: " + Log.Cut(badName, 120); return null;
+            }
             if (!root.TryGetProperty("sceneName", out var scenes) || scenes.ValueKind != JsonValueKind.Array || scenes.GetArrayLength() == 0)
             {
                 problem = "sceneName is missing or empty"; return null;

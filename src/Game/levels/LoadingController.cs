@@ -16,8 +16,11 @@ public sealed class LoadingController : BaseController
 
     [Runtime] public bool isNewUser;
 
-    /// <summary>Seconds the loading screen stays at least.</summary>
-    public float timeLoading = 2f;
+    /// <summary>
+    /// Seconds the loading screen stays at least: just long enough to see the bar fill, since the first scene
+    /// is read far sooner. Loading that takes longer holds the screen as long as it needs.
+    /// </summary>
+    public float timeLoading = 0.5f;
 
     [Runtime] public string sceneToLoad = "";
 

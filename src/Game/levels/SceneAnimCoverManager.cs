@@ -1,5 +1,6 @@
 using FuseOut.Engine;
 using FuseOut.Engine.Animation;
+using FuseOut.Engine.UI;
 
 namespace FuseOut.Game;
 
@@ -30,6 +31,15 @@ public sealed class SceneAnimCoverManager : Behaviour
 
     [Runtime] public string sceneName = "";
     [Runtime] public bool isAnimating;
+
+    /// <summary>The cover's place among the screen layers while it shuts: above everything, dialogs included.</summary>
+    public const int ShuttingOrder = 30000;
+
+    /// <summary>
+    /// Its place while it opens: above the new scene's interface but under its dialogs, so a dialog that opens
+    /// with the scene (a tip, a daily reward) is seen whole from its first frame, never under the fading cover.
+    /// </summary>
+    public const int OpeningOrder = DialogController.DialogLayer - 1;
 
     /// <summary>The live instance of the running game, or null when there is none.</summary>
     public static SceneAnimCoverManager? Instance
@@ -66,6 +76,7 @@ public sealed class SceneAnimCoverManager : Behaviour
         }
         isAnimating = true;
         sceneName = name;
+        SetCoverOrder(ShuttingOrder);
         if (coverAnim != null && coverAnim.isActiveAndEnabled) coverAnim.SetTrigger(START_TRIGGER);
         else onFadeOutEnd();
     }
@@ -94,7 +105,7 @@ public sealed class SceneAnimCoverManager : Behaviour
         if (name == FALLBACK_SCENE)
         {
             isAnimating = false;
-            coverAnim?.SetTrigger(END_TRIGGER);
+            Uncover();
             return;
         }
         // The screen is still covered: go on to the fallback under the same cover.
@@ -106,7 +117,19 @@ public sealed class SceneAnimCoverManager : Behaviour
     void onSceneLoaded(Scene scene)
     {
         if (!isAnimating || scene.name != sceneName) return;
-        coverAnim?.SetTrigger(END_TRIGGER);
+        Uncover();
         isAnimating = false;
+    }
+
+    void Uncover()
+    {
+        SetCoverOrder(OpeningOrder);
+        coverAnim?.SetTrigger(END_TRIGGER);
+    }
+
+    /// <summary>The one rule between the cover and dialogs: it hides the scene it leaves, and opens under the next one's dialogs.</summary>
+    void SetCoverOrder(int order)
+    {
+        if (coverAnim != null && coverAnim.GetComponent<Canvas>() is { } canvas) canvas.sortingOrder = order;
     }
 }

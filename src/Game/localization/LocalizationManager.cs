@@ -17,7 +17,14 @@ public sealed class LocalizationManager
 
     public string currentLan = DEFAULT_LANGUAGE;
     public readonly Dictionary<string, string> textLanguage = new();
-    public readonly OrderedDictionary<string, string> languageName = new()
+
+    /// <summary>The game's languages, in menu order.</summary>
+    public static readonly IReadOnlyList<string> Languages = LanguageNames().Keys.ToArray();
+
+    public readonly OrderedDictionary<string, string> languageName = LanguageNames();
+
+    /// <summary>Each language's key and the name its menu shows.</summary>
+    static OrderedDictionary<string, string> LanguageNames() => new()
     {
         ["English"] = "ENGLISH",
         ["Portuguese"] = "PORTUGUÊS",
@@ -45,14 +52,26 @@ public sealed class LocalizationManager
 
     internal static void ResetForTests() => current = null;
 
-    /// <summary>The text for <paramref name="key"/>; empty, never the key itself, when the table lacks it.</summary>
-    public string getLocalizeString(string key) => textLanguage.TryGetValue(key, out var text) ? text : "";
+    // Missing keys already reported, per language: a label refreshed every frame warns once, not every frame.
+    readonly HashSet<(string language, string key)> missingReported = new();
 
-    /// <summary>The text with "{0}" replaced by <paramref name="value"/>; empty when the key is missing.</summary>
+    /// <summary>The text for <paramref name="key"/>; empty, never the key itself, when the table lacks it (warned once).</summary>
+    public string getLocalizeString(string key) => Lookup(key, out var text) ? text : "";
+
+    /// <summary>The text with "{0}" replaced by <paramref name="value"/>; empty when the key is missing (warned once).</summary>
     public string getLocalizeStringFormat(string key, object? value)
     {
-        if (!textLanguage.TryGetValue(key, out var text)) return "";
+        if (!Lookup(key, out var text)) return "";
         return text.Replace("{0}", Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+    }
+
+    bool Lookup(string key, out string text)
+    {
+        if (textLanguage.TryGetValue(key ?? "", out text!)) return true;
+        text = "";
+        if (missingReported.Add((currentLan, key ?? "")))
+            Log.Warning($"text key \"{Log.Cut(key ?? "", 80)}\" is missing from {TEXT_FOLDER}{currentLan}; the label stays empty");
+        return false;
     }
 
     public Sprite? getLocalizeSprite(string key) => Resources.Load<Sprite>(IMAGE_FOLDER + currentLan + "/" + key);

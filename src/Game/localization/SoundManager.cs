@@ -98,6 +98,12 @@ public sealed class SoundManager : Behaviour
         return clip;
     }
 
+    /// <summary>A clip of a level object's own (not one of the numbered effects), under the same sound switch.</summary>
+    public void playClip(AudioClip clip)
+    {
+        if (PrefManager.isSoundEnable()) Audio.PlayOneShot(clip);
+    }
+
     public void playBg()
     {
         var clip = getBgClip();

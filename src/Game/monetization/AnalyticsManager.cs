@@ -30,7 +30,8 @@ public sealed class AnalyticsManager : Behaviour
     public int bundleVersionCode;
     public string currentScene = "";
     public float countAction;
-    public DateTime lastPlay;
+    /// <summary>When the level began, on the monotonic clock: a wall-clock jump must not make a duration negative.</summary>
+    public double lastPlay;
     public int rewardadsWatced;
     public int interadsWatched;
     public int gameCount;
@@ -89,7 +90,7 @@ public sealed class AnalyticsManager : Behaviour
 
     public void OnStartLevel(string levelID, string gameMode = "Main", string difficult = "Easy")
     {
-        lastPlay = DeviceClock.Now;
+        lastPlay = DeviceClock.MonotonicSeconds;
         countAction = 0;
         int retry = PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, -1) + 1;
         LogEvent("level_start", LevelMap(levelID, retry, gameMode, difficult));
@@ -113,7 +114,7 @@ public sealed class AnalyticsManager : Behaviour
     public void OnEndLevel(string levelID, string result, string gameMode = "Main", string difficult = "Easy")
     {
         int retry = PlayerPrefs.GetInt(KEY_LEVEL_PREFIX + levelID, 0);
-        double duration = (DeviceClock.Now - lastPlay).TotalSeconds;
+        double duration = DeviceClock.MonotonicSeconds - lastPlay;
         if (isInited)
         {
             AnalyticsLog.Primary("event", "level_end", new Dictionary<string, object?>

@@ -19,6 +19,10 @@ public class GameController : BaseController
     public static int starCount = 3;
 
     public Text? timeLeft;
+
+    // What the time label shows now: it is rebuilt only when the second or the language changes, not every frame.
+    [Runtime] int shownSeconds = int.MinValue;
+    [Runtime] string? shownLanguage;
     public Image? progress;
     public GameObject[] stars = [];
     public GameObject? spark;
@@ -61,6 +65,31 @@ public class GameController : BaseController
         base.Awake();
         // A detector placed active would judge the level before it has begun; the content decides when it runs.
         DeactivateActiveDetector();
+        EngineHost.Current.BehaviourFailed += onBehaviourFailed;
+    }
+
+    public override void OnDestroy() => EngineHost.Current.BehaviourFailed -= onBehaviourFailed;
+
+    /// <summary>
+    /// Something in the level threw (its error is already logged). It is switched off so it cannot throw every
+    /// frame, and the level ends as lost; should even the lose dialog fail, the player goes home.
+    /// </summary>
+    void onBehaviourFailed(Behaviour failed, Exception ex)
+    {
+        // Only the level's own objects end it; the services kept across scenes are not part of it.
+        if (!failed.IsAlive || failed.gameObject.scene != gameObject.scene) return;
+        failed.enabled = false;
+        if (!EndLevel()) return;
+        Time.timeScale = 1f;
+        try
+        {
+            ShowDialog(DialogType.lose, DialogShow.REPLACE_CURRENT);
+        }
+        catch (Exception dialogEx)
+        {
+            Log.Error($"the lose dialog could not open ({dialogEx.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     public override void Start()
@@ -115,7 +144,14 @@ public class GameController : BaseController
         if (timeLeft != null)
         {
             int seconds = (int)MathF.Ceiling(total - t);
-            timeLeft.text = LocalizationManager.Instance.getLocalizeStringFormat("time", seconds);
+            var localization = LocalizationManager.Instance;
+            string language = localization.getLanguage();
+            if (seconds != shownSeconds || language != shownLanguage)
+            {
+                timeLeft.text = localization.getLocalizeStringFormat("time", seconds);
+                shownSeconds = seconds;
+                shownLanguage = language;
+            }
         }
 
         float f = StarsAndFill(t, timeLimit.Time1, timeLimit.Time2, timeLimit.Time3, out starCount);
@@ -253,7 +289,16 @@ public class GameController : BaseController
             Log.Warning($"no dialog controller in this scene to open '{type}'");
             return;
         }
-        dialogs.ShowDialog(type, option, from);
+        try
+        {
+            dialogs.ShowDialog(type, option, from);
+        }
+        catch (Exception ex) when (ex is SceneContentException or FormatException)
+        {
+            // A damaged dialog file: the result is already stored, so home is where the player loses nothing.
+            Log.Error($"the {type} dialog could not open ({ex.Message}); going home");
+            SceneChange.Load("Home");
+        }
     }
 
     static void LogLevelEvent(string name)

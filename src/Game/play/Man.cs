@@ -132,7 +132,7 @@ public sealed class Man : Behaviour
         }
         explodeBody();
         CameraShake.Shake(ShakeSeconds, ShakeStrength);
-        FindObjectOfType<IManFailListener>()?.onFail();
+        foreach (var pool in FindObjectsOfType<IManFailListener>()) pool.onFail();
         var manHead = FindObjectOfType<ManHead>();
         if (manHead != null) manHead.failed = true;
         AnalyticsManager.instance.OnEndLevel(GameController.LevelID, "lose", "", "");

@@ -178,6 +178,8 @@ public class AnimatorTests
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "curves": [ { "property": "colour", "keys": [[0, 1]] } ] } ] }""", "unknown property 'colour'")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "curves": [ { "property": "alpha", "keys": [[0]] } ] } ] }""", "a key must be")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "length": -1 } ] }""", "negative length")]
+    [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "above": 0.1 } ] }""", "no 'parameter'")]
+    [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "parameter": "Forward" } ] }""", "neither 'above' nor 'below'")]
     public void A_broken_controller_file_names_the_problem(string json, string message)
     {
         var ex = Assert.Throws<FormatException>(() => AnimatorController.Parse(json, "broken"));

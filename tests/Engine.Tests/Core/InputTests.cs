@@ -9,7 +9,7 @@ public class InputTests
     public void A_scripted_tap_is_a_press_then_a_release_at_the_same_point()
     {
         var host = TestHost.Create();
-        var script = InputScript.Parse("# tap the middle\n0.1 tap 540 960\n0.5 key Escape\n");
+        var script = InputScript.Parse("# tap the middle\n0.1 tap 540 960   # press and release\n0.5 key Escape#back\n");
         var phases = new List<TouchPhase?>();
         bool back = false;
         for (int i = 0; i < 60; i++)

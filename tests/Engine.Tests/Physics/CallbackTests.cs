@@ -47,6 +47,25 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_receiver_added_to_an_object_during_an_overlap_gets_the_stays_from_then_on()
+    {
+        // The ball has no receiver at all until it is well inside the zone.
+        var zone = new GameObject("zone").AddComponent<BoxCollider2D>();
+        zone.size = new Vector2(2, 2);
+        zone.isTrigger = true;
+        var ball = PhysicsFixtures.Ball(new Vector2(-3, 0), 0.25f);
+        ball.gravityScale = 0;
+        ball.velocity = new Vector2(5, 0);
+        host.Steps(25);
+
+        var late = ball.gameObject.AddComponent<CallbackRecorder>();
+        host.Steps(5);
+
+        Assert.Equal(5, late.Count("TriggerStay"));
+        Assert.Same(zone, late.events[0].arg);
+    }
+
+    [Fact]
     public void BodyAsleepInsideATriggerKeepsStaying()
     {
         PhysicsFixtures.Ground(topY: 0f);

@@ -46,6 +46,23 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void Each_start_keeps_the_previous_log_beside_the_new_one()
+    {
+        using var dir = new TempDir();
+        foreach (string run in new[] { "first run", "second run", "third run" })
+        {
+            EngineServices.Start(dir.Path);
+            Log.Info(run);
+            // Each start is a new session, as after a crash: the one before must still be readable.
+        }
+        EngineServices.Stop();
+        Assert.Contains("third run", File.ReadAllText(dir.File("fuseout.log")));
+        string previous = File.ReadAllText(dir.File("fuseout.prev.log"));
+        Assert.Contains("second run", previous);
+        Assert.DoesNotContain("third run", previous);
+    }
+
+    [Fact]
     public void The_clock_can_be_frozen_and_moved_for_tests()
     {
         DeviceClock.Freeze(new DateTime(1970, 1, 2, 23, 59, 59, DateTimeKind.Local));
@@ -55,6 +72,18 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Equal(2, (int)(DeviceClock.LocalEpochSeconds / 86400));
         DeviceClock.Reset();
         Assert.InRange(DeviceClock.Now, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
+    }
+
+    [Fact]
+    public void Durations_count_on_a_clock_that_a_wall_clock_jump_does_not_move()
+    {
+        DeviceClock.Freeze(new DateTime(2026, 3, 11, 12, 0, 0));
+        double start = DeviceClock.MonotonicSeconds;
+        DeviceClock.Advance(TimeSpan.FromSeconds(15));
+        DeviceClock.Freeze(new DateTime(2026, 3, 10, 12, 0, 0)); // the player sets the date back a day
+        double elapsed = DeviceClock.MonotonicSeconds - start;
+        DeviceClock.Reset();
+        Assert.InRange(elapsed, 15, 25);
     }
 
     [Fact]

@@ -90,6 +90,14 @@ public class SceneContentErrorTests : SceneFileFixture
           new[] { "cannot name a prefab" } },
         { "malformed JSON", "{ \"objects\": [\n  { \"name\": \"one\" }\n  { \"name\": \"two\" }\n] }", new[] { "line 3", "malformed JSON" } },
         { "not JSON at all", "objects", new[] { "line 1", "malformed JSON" } },
+        { "null for a list of objects", Probe("\"targets\": null"), new[] { "a/b", ProbeField + "targets", "null is not allowed for SceneProbe.targets (a list of GameObject)" } },
+        { "null for a list of numbers", Probe("\"weights\": null"), new[] { ProbeField + "weights", "null is not allowed" } },
+        { "null for an object of fields", Probe("\"settings\": null"), new[] { ProbeField + "settings", "null is not allowed" } },
+        { "null for a text", Probe("\"text\": null"), new[] { ProbeField + "text", "null is not allowed" } },
+        { "NUL in a template path", """{ "objects": [ { "prefab": "Props/go\u0000od" } ] }""", new[] { ".prefab", "the path 'Props/go\\u0000od' contains a control character" } },
+        { "template path that climbs out", """{ "objects": [ { "prefab": "../../etc/passwd" } ] }""", new[] { ".prefab", "the path '../../etc/passwd' leaves the resource folder" } },
+        { "rooted asset path", Probe("\"asset\": \"/etc/passwd\""), new[] { ProbeField + "asset", "leaves the resource folder" } },
+        { "NUL in an asset path", Probe("\"asset\": \"ab\\u0000c\""), new[] { ProbeField + "asset", "control character" } },
         { "malformed template", """{ "objects": [ { "prefab": "Props/broken" } ] }""", new[] { "Prefabs/Props/broken.json", "line 2", "malformed JSON" } },
     };
 
@@ -110,6 +118,30 @@ public class SceneContentErrorTests : SceneFileFixture
         Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
     }
 
+    [Theory]
+    [InlineData("a colour", "\"tint\": \"#{0}\"")]
+    [InlineData("a field name", "\"{0}\": 1")]
+    [InlineData("an enum name", "\"mode\": \"{0}\"")]
+    [InlineData("a template path", "\"template\": \"{0}\"")]
+    public void A_huge_bad_value_is_cut_in_the_message(string what, string field)
+    {
+        Content.Scene("bad", Probe(field.Replace("{0}", new string('x', 100_000))));
+        var error = Assert.Throws<SceneContentException>(() => new FileSceneSource(Content.Root).Prepare("bad"));
+        Assert.StartsWith("Scenes/bad.json: a/b: ", error.Message);
+        Assert.True(error.Message.Length < 1200, $"{what}: {error.Message.Length} characters");
+        Assert.Contains("more characters", error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_UTF_8_is_named_with_the_line_of_the_bad_byte()
+    {
+        Content.Scene("bad", "");
+        File.WriteAllBytes(Path.Combine(Content.Root, "Scenes/bad.json"),
+            [.. "{ \"objects\": [\n { \"name\": \""u8.ToArray(), 0xC3, 0x28, .. "\" } ] }"u8.ToArray()]);
+        var error = Assert.Throws<SceneContentException>(() => new FileSceneSource(Content.Root).Prepare("bad"));
+        Assert.Equal("Scenes/bad.json: line 2: not valid UTF-8 text (byte 27)", error.Message);
+    }
+
     [Fact]
     public void An_error_inside_a_template_names_the_template_file_and_its_object()
     {
@@ -120,6 +152,22 @@ public class SceneContentErrorTests : SceneFileFixture
         Assert.Equal("Prefabs/Props/badField.json", error.File);
         Assert.Equal("shell/core", error.ObjectPath);
         Assert.Equal("components[0] SceneProbe.sped", error.Field);
+    }
+
+    [Theory]
+    [InlineData("../Prefabs/Props/good")]
+    [InlineData("/tmp/level")]
+    [InlineData("Props\\good")]
+    [InlineData("lev\u0000el")]
+    [InlineData("")]
+    public void A_scene_name_that_is_not_a_plain_name_is_refused(string name)
+    {
+        Content.Scene("level", """{ "objects": [] }""");
+        var source = new FileSceneSource(Content.Root);
+        Assert.False(source.Exists(name));
+        var error = Assert.Throws<SceneContentException>(() => source.Prepare(name));
+        Assert.StartsWith("Scenes/", error.Message);
+        Assert.Contains("scene name", error.Message);
     }
 
     [Fact]

@@ -170,4 +170,22 @@ public class HealingStoreTests
         Assert.False(File.Exists(path + ".fresh"));
         Assert.False(File.Exists(path + "-wal"), "a clean close folds the log into the file");
     }
+
+    [Fact]
+    public void A_scene_change_folds_the_log_into_the_file()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        KeyValueStore.Current = store;
+        store.SetInt("coin", 120);
+        var host = TestHost.Create();
+        host.Scenes.SwitchTo("next", () => { });
+
+        // The file alone, as a disk that lost the log would leave it, already holds the write.
+        File.Copy(path, dir.File("alone.db"));
+        store.Dispose();
+        using var alone = KeyValueStore.Open(dir.File("alone.db"));
+        Assert.Equal(120, alone.GetInt("coin"));
+    }
 }

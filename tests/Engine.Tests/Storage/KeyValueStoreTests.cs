@@ -16,6 +16,13 @@ public class KeyValueStoreTests
         new("int", s => s.SetInt("a", 42), s => Assert.Equal(42, s.GetInt("a", -1))),
         new("int extremes", s => { s.SetInt("min", int.MinValue); s.SetInt("max", int.MaxValue); },
             s => { Assert.Equal(int.MinValue, s.GetInt("min")); Assert.Equal(int.MaxValue, s.GetInt("max")); }),
+        new("64-bit integer", s => { s.SetLong("t", 4_102_444_800L); s.SetInt("small", 7); },
+            s =>
+            {
+                Assert.Equal(4_102_444_800L, s.GetLong("t"));
+                Assert.Equal(-1, s.GetInt("t", -1)); // out of the int range: the int getter's default
+                Assert.Equal(7L, s.GetLong("small"));
+            }),
         new("float exact bits", s => s.SetFloat("f", 0.1f), s => Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(s.GetFloat("f")))),
         new("float specials", s => { s.SetFloat("nan", float.NaN); s.SetFloat("inf", float.NegativeInfinity); s.SetFloat("zero", 0f); s.SetFloat("zero", -0f); },
             s =>

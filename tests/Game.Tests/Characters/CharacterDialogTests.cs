@@ -146,7 +146,7 @@ public class CharacterDialogTests
     public void The_promotion_countdown_stops_at_zero_while_the_dialog_is_open()
     {
         using var s = new ShippedDialogs();
-        PlayerPrefs.SetInt(PrefManager.KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime() - ManStyleManager.timePromote + 2);
+        PlayerPrefs.SetLong(PrefManager.KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime() - ManStyleManager.timePromote + 2);
         var d = s.Open<DialogCharactor>(DialogType.charactor);
         s.Seconds(0.1f);
         Assert.True(d.promoteObj!.activeSelf);
@@ -162,7 +162,7 @@ public class CharacterDialogTests
     public void The_promotion_video_grants_the_promoted_skin_once_and_ends_the_offer()
     {
         using var s = new ShippedDialogs();
-        PlayerPrefs.SetInt(PrefManager.KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime());
+        PlayerPrefs.SetLong(PrefManager.KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime());
         var d = s.Open<DialogCharactor>(DialogType.charactor);
         s.Seconds(0.1f);
         string promoted = ManStyleManager.instance.getPromoteMan()!.manID;

@@ -9,9 +9,9 @@ public class AtomicProgressTests
     sealed class Killed : Exception;
 
     /// <summary>The stored result of a win: unlock, passed count and stars of the level.</summary>
-    static (int unlock, int passed, int stars) Result(KeyValueStore store, int section, int level)
+    static (int unlock, int passed, int stars, string skins) Result(KeyValueStore store, int section, int level)
         => (store.GetInt(PrefManager.KEY_UNLOCK_LEVEL + section), store.GetInt(PrefManager.KEY_LEVEL_PASSED),
-            store.GetInt(PrefManager.starKey(section, level)));
+            store.GetInt(PrefManager.starKey(section, level)), store.GetString(PrefManager.KEY_UNLOCKED_MANS, "0"));
 
     public static TheoryData<string> Events => new() { "win", "skip", "collect-star reward" };
 
@@ -20,8 +20,11 @@ public class AtomicProgressTests
         switch (gameEvent)
         {
             case "win":
+                // A first pass may earn a level skin: its grant belongs to the same commit.
+                MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, () => PrefManager.unlockMan("7"));
                 GameController.starCount = 2;
                 DialogWin.RecordLevel();
+                MessageManager.ResetForTests();
                 break;
             case "skip":
                 GameController.starCount = 3;
@@ -55,7 +58,7 @@ public class AtomicProgressTests
         }
         LevelManager.sectionIndex = 0;
         LevelManager.levelIndex = 4;
-        var before = (unlock: 4, passed: 4, stars: 0);
+        var before = (unlock: 4, passed: 4, stars: 0, skins: "0");
 
         int writes = 0;
         File.Copy(seedPath, path);
@@ -65,7 +68,7 @@ public class AtomicProgressTests
         Play(gameEvent);
         var after = Result(counting, 0, 4);
         counting.Dispose();
-        Assert.Equal((5, 5, gameEvent == "win" ? 2 : 3), after);
+        Assert.Equal((5, 5, gameEvent == "win" ? 2 : 3, gameEvent == "win" ? "0.7" : "0"), after);
         Assert.True(writes >= 3, $"{gameEvent} wrote {writes} times");
 
         // Kill the game at the n-th write (n = writes + 1 never fires: the whole event lands).
@@ -77,7 +80,8 @@ public class AtomicProgressTests
             KeyValueStore.Current = store;
             int seen = 0;
             int killAt = n;
-            store.BeforeDiskWrite = _ => { if (++seen == killAt) throw new Killed(); };
+            // Once killed, nothing more of this process reaches the file, whoever catches the first throw.
+            store.BeforeDiskWrite = _ => { if (++seen >= killAt) throw new Killed(); };
             try
             {
                 Play(gameEvent);
@@ -142,5 +146,28 @@ public class AtomicProgressTests
         Assert.False(store.HasKey("skin"));
         Assert.False(store.InTransaction);
         store.Dispose();
+    }
+
+    [Fact]
+    public void A_listener_of_the_pass_that_fails_takes_back_only_its_own_writes()
+    {
+        using var t = GameTestHost.Create();
+        string path = Path.Combine(t.DataDir, "prefs.db");
+        KeyValueStore.Current = KeyValueStore.Open(path);
+        MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, () =>
+        {
+            PrefManager.unlockMan("7");
+            throw new InvalidOperationException("the skin catalogue is broken");
+        });
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 0;
+        GameController.starCount = 3;
+
+        DialogWin.RecordLevel();
+        KeyValueStore.Current.Dispose();
+
+        using var reopened = KeyValueStore.Open(path);
+        Assert.Equal((1, 1, 3, "0"), Result(reopened, 0, 0));
+        Assert.Contains(t.Errors, e => e.Contains("the skin catalogue is broken"));
     }
 }

@@ -20,7 +20,7 @@ public class PrefManagerTests
         { "getDailyRewardClaimCount", 0 },
         { "getVideoWatchedCount", 0 },
         { "getLotteryCount", 0 },
-        { "getManPromoteBeginTime", 0 },
+        { "getManPromoteBeginTime", 0L },
         { "getManPromoteShowCount", 0 },
         { "getCollectStarShowCount", 0 },
         { "isHintUsed", false },
@@ -129,11 +129,35 @@ public class PrefManagerTests
         using var t = GameTestHost.Create();
         t.SetNow(new DateTime(2026, 3, 11, 8, 0, 0));
         PrefManager.setManPromoteBeginTime();
-        int first = PrefManager.getManPromoteBeginTime();
+        long first = PrefManager.getManPromoteBeginTime();
         t.SetNow(new DateTime(2026, 3, 13, 8, 0, 0));
         PrefManager.setManPromoteBeginTime();
         Assert.Equal(first, PrefManager.getManPromoteBeginTime());
         Assert.Equal(Util.GetCurrentTime() - 2 * 86400, first);
+    }
+
+    [Theory]
+    [InlineData(2026, 2020, 2026)] // the clock set back before the first start: the offer must not open again
+    [InlineData(2026, 2030, 2030)] // the first start on a clock far ahead, then set right: the offer runs from then
+    [InlineData(2039, 2039, 2039)] // a first start after 2038 keeps its real seconds and the offer still ends
+    public void The_offer_begins_once_never_in_the_future_and_ends_after_its_days(int firstStartYear, int clockYear, int laterYear)
+    {
+        using var t = GameTestHost.Create();
+        t.SetNow(new DateTime(firstStartYear, 3, 11, 8, 0, 0));
+        PrefManager.setManPromoteBeginTime();
+        long stored = PrefManager.getManPromoteBeginTime();
+        Assert.Equal(Util.GetCurrentTime(), stored);
+        Assert.True(stored > int.MaxValue == firstStartYear > 2038);
+
+        // The clock now reads another year; a begin time after it is taken as now and kept.
+        t.SetNow(new DateTime(clockYear, 3, 11, 8, 0, 0));
+        Assert.True(PrefManager.getManPromoteBeginTime() <= Util.GetCurrentTime());
+        long begin = PrefManager.getManPromoteBeginTime();
+        Assert.Equal(begin, PlayerPrefs.GetLong(PrefManager.KEY_MAN_PROMOTE_BEGIN_TIME));
+
+        // Four days on the clock of the later year, the offer of three days is over.
+        t.SetNow(new DateTime(laterYear, 3, 15, 9, 0, 0));
+        Assert.True(Util.GetCurrentTime() - PrefManager.getManPromoteBeginTime() > 3 * 86400);
     }
 
     [Theory]
@@ -164,9 +188,12 @@ public class PrefManagerTests
     [InlineData("1773230400,5", 1773230400.5)]
     [InlineData("garbage", 0.0)]
     [InlineData("", 0.0)]
+    [InlineData("4102444800", 1773230401.0)] // a begin time after now (the clock was set back) reads as now
+    [InlineData("NaN", 0.0)]
     public void Time_gold_begin_time_reads_foreign_and_broken_texts(string stored, double expected)
     {
         using var t = GameTestHost.Create();
+        t.SetNow(DateTime.SpecifyKind(DateTime.UnixEpoch.AddSeconds(1773230401), DateTimeKind.Local));
         var saved = CultureInfo.CurrentCulture;
         try
         {

@@ -10,7 +10,7 @@ public class UtilTests
         using var t = GameTestHost.Create();
         t.SetNow(new DateTime(2026, 3, 11, 23, 59, 59));
         int before = Util.GetCurrentTimeInDays();
-        int secondsBefore = Util.GetCurrentTime();
+        long secondsBefore = Util.GetCurrentTime();
         t.SetNow(new DateTime(2026, 3, 12, 0, 0, 0));
         Assert.Equal(before + 1, Util.GetCurrentTimeInDays());
         Assert.Equal(secondsBefore + 1, Util.GetCurrentTime());
@@ -27,11 +27,11 @@ public class UtilTests
     }
 
     [Fact]
-    public void Seconds_past_2038_stay_at_the_largest_int_instead_of_wrapping()
+    public void Seconds_past_2038_keep_counting_in_64_bits()
     {
         using var t = GameTestHost.Create();
         t.SetNow(new DateTime(2040, 1, 1));
-        Assert.Equal(int.MaxValue, Util.GetCurrentTime());
+        Assert.Equal((long)(new DateTime(2040, 1, 1) - new DateTime(1970, 1, 1)).TotalSeconds, Util.GetCurrentTime());
         Assert.Equal((new DateTime(2040, 1, 1) - new DateTime(1970, 1, 1)).Days, Util.GetCurrentTimeInDays());
     }
 

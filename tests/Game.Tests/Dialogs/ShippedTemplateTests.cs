@@ -85,15 +85,15 @@ public class ShippedTemplateTests
     }
 
     [Fact]
-    public void The_dialog_types_are_the_twenty_in_table_order()
+    public void The_dialog_types_are_the_twenty_in_table_order_then_the_desktops_quit()
     {
         string[] names =
         [
             "shop", "Loading", "win", "lose", "pause", "starUnlockTip", "setting", "videoLoading", "noInternet", "dailyReward",
             "lottery", "manUnlock", "charactor", "collectStar", "levelUnlockTip", "hintGuide", "hintDes", "limitedSkin",
-            "lotteryTripple", "adBreaker",
+            "lotteryTripple", "adBreaker", "quit",
         ];
         Assert.Equal(names, Enum.GetNames<DialogType>());
-        Assert.Equal(Enumerable.Range(0, 20), Enum.GetValues<DialogType>().Select(v => (int)v));
+        Assert.Equal(Enumerable.Range(0, 21), Enum.GetValues<DialogType>().Select(v => (int)v));
     }
 }

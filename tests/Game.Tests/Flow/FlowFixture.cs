@@ -55,6 +55,17 @@ internal sealed class FlowFixture : IDisposable
         File.WriteAllText(Path.Combine(copiedResources, path), content);
     }
 
+    /// <summary>Plays on this test's copy of the game's resources, with one file replaced by <paramref name="content"/>.</summary>
+    public void UseDamaged(string path, byte[] content)
+    {
+        copiedResources ??= CopyBuiltResources();
+        File.WriteAllBytes(Path.Combine(copiedResources, path), content);
+        Resources.Root = copiedResources;
+        Resources.ClearCache();
+        Prefabs.ClearCache();
+        Install();
+    }
+
     /// <summary>A new run of the game on the same device: same store, fresh services and host.</summary>
     public void NewProcess()
     {

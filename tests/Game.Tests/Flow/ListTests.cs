@@ -108,10 +108,10 @@ public class ListTests
     public void A_section_without_its_own_picture_shows_its_sky()
     {
         using var f = new FlowFixture();
-        f.UseCatalogue(Section("fall", 0, 1));
+        f.UseCatalogue(Section("sliderA", 0, 1));
         f.OpenSettled("Section");
         var tile = f.Find<SectionItem>();
-        Assert.Equal(Resources.Load<Sprite>("Sprites/sky_fall"), tile.sectionImg!.sprite);
+        Assert.Equal(Resources.Load<Sprite>("Sprites/sky_sliderA"), tile.sectionImg!.sprite);
     }
 
     [Fact]

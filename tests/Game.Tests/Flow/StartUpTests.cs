@@ -57,7 +57,10 @@ public class StartUpTests
         Assert.Equal("Splash", f.ActiveScene);
     }
 
-    /// <summary>With everything else ready, the loading screen still stays its minimum time, and shows progress meanwhile.</summary>
+    /// <summary>
+    /// With everything else ready, the loading screen still stays its minimum time (short: just long enough to
+    /// see the bar fill), and shows progress meanwhile.
+    /// </summary>
     [Fact]
     public void The_loading_screen_stays_its_minimum_time_with_a_filling_bar()
     {
@@ -65,13 +68,15 @@ public class StartUpTests
         f.Open("Splash");
         var loading = f.Find<LoadingController>();
         float minimum = loading.timeLoading;
+        Assert.InRange(minimum, 0.25f, 1f);
         var bar = loading.progressBar!;
-        f.Step(30);
+        int frames = (int)(minimum * 60);
+        f.Step(frames / 3);
         float early = bar.fillAmount;
-        f.Step((int)(minimum * 60) - 40);
+        f.Step(frames - frames / 3 - 3);
         Assert.Equal("Splash", f.ActiveScene);
         Assert.InRange(early, 0.01f, bar.fillAmount - 0.01f);
-        f.Step(20);
+        f.Step(10);
         Assert.Equal(FirstLevel, f.ActiveScene);
     }
 

@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Engine.UI;
 using FuseOut.Game;
 
 namespace FuseOut.Tests.Flow;
@@ -39,6 +40,29 @@ public class TransitionTests
         cover.loadScene("Home");
         f.RunUntilSettledIn("Home");
         Assert.Equal(new[] { "Home", "Section", "Home" }, f.SceneLog);
+    }
+
+    /// <summary>The cover hides the scene it leaves, dialogs and all, and opens under the new scene's dialogs.</summary>
+    [Fact]
+    public void The_cover_shuts_over_dialogs_and_opens_under_the_new_scenes_dialogs()
+    {
+        using var f = AtHome();
+        var cover = SceneAnimCoverManager.Instance!;
+        var coverCanvas = cover.coverAnim!.GetComponent<Canvas>()!;
+        var leaving = DialogController.instance!.GetDialog(DialogType.quit)!;
+        DialogController.instance.ShowDialog(leaving);
+        cover.loadScene("Section");
+        f.Step(5);
+        Assert.True(f.Covering);
+        Assert.True(coverCanvas.sortingOrder > leaving.canvas!.sortingOrder);
+
+        Assert.True(f.StepUntil(() => f.ActiveScene == "Section", 5));
+        var tip = DialogController.instance!.GetDialog(DialogType.levelUnlockTip)!;
+        DialogController.instance.ShowDialog(tip);
+        f.Step(2);
+        Assert.True(f.Covering, "the cover is still opening");
+        Assert.True(tip.canvas!.sortingOrder > coverCanvas.sortingOrder);
+        Assert.True(coverCanvas.sortingOrder > f.FindAll<Canvas>().Where(c => c.GetComponentInParent<Dialog>() == null && c != coverCanvas).Max(c => c.SortingOrder));
     }
 
     [Fact]

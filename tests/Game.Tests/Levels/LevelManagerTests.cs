@@ -67,6 +67,8 @@ public class LevelManagerTests
     [InlineData("{\"unlockStarCount\":\"many\",\"name\":\"x\",\"sceneName\":[1]}", 2)]
     [InlineData("{\"unlockStarCount\":3,\"name\":\"x\",\"sceneName\":[1,\"2\"]}", 2)]
     [InlineData("[1,2,3]", 2)]
+    [InlineData("{\"name\":\"/abs/path\",\"sceneName\":[1]}", 2)]
+    [InlineData("{\"name\":\"../Prefabs/Man/man\",\"sceneName\":[1]}", 2)]
     public void A_bad_line_ends_the_catalogue_there_and_is_named_by_its_line_number(string badLine, int keptSections)
     {
         string config = "{\"name\":\"a\",\"sceneName\":[1]}\n\n{\"name\":\"b\",\"sceneName\":[1,2]}\n" + badLine + "\n{\"name\":\"c\",\"sceneName\":[1]}\n";

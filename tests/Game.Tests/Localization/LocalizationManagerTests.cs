@@ -53,6 +53,12 @@ public class LocalizationManagerTests
         Assert.Equal("Hi 42!", m.getLocalizeStringFormat("greet", 42));
         Assert.Equal("", m.getLocalizeString("missing"));
         Assert.Equal("", m.getLocalizeStringFormat("missing", 1));
+        // A label asking every frame warns once per language, naming the key and the table.
+        Assert.Equal("text key \"missing\" is missing from Localization/Text/English; the label stays empty", Assert.Single(t.Warnings));
+        m.setLanguage("Portuguese");
+        m.getLocalizeString("missing");
+        Assert.Equal(2, t.Warnings.Count(w => w.Contains("\"missing\"")));
+        Assert.Contains(t.Warnings, w => w.Contains("Localization/Text/Portuguese"));
     }
 
     [Fact]

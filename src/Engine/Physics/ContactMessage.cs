@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace FuseOut.Engine.Physics;
+
+/// <summary>
+/// The physics and particle callbacks a behaviour can receive. Only types that override a callback are asked
+/// to take it: a touching trigger raises "stay" every step, and walking every renderer and body on the object
+/// to call their empty methods was most of a sleeping level's step.
+/// </summary>
+[Flags]
+internal enum ContactMessage
+{
+    None = 0,
+    TriggerEnter = 1,
+    TriggerStay = 2,
+    TriggerExit = 4,
+    CollisionEnter = 8,
+    CollisionExit = 16,
+    ParticleCollision = 32,
+}
+
+internal static class ContactMessages
+{
+    static readonly ConcurrentDictionary<Type, ContactMessage> byType = new();
+
+    public static int MaskOf(Behaviour b)
+    {
+        if (b.contactMessages < 0) b.contactMessages = (int)Of(b.GetType());
+        return b.contactMessages;
+    }
+
+    public static bool Handles(Behaviour b, ContactMessage message) => (MaskOf(b) & (int)message) != 0;
+
+    /// <summary>Whether any behaviour ever added to the object takes the message (a quick "no" for most objects).</summary>
+    public static bool MayHandle(GameObject go, ContactMessage message) => (go.contactMessages & (int)message) != 0;
+
+    static ContactMessage Of(Type t) => byType.GetOrAdd(t, static type =>
+    {
+        var m = ContactMessage.None;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D))) m |= ContactMessage.TriggerEnter;
+        if (Overrides(type, nameof(Behaviour.OnTriggerStay2D))) m |= ContactMessage.TriggerStay;
+        if (Overrides(type, nameof(Behaviour.OnTriggerExit2D))) m |= ContactMessage.TriggerExit;
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter2D))) m |= ContactMessage.CollisionEnter;
+        if (Overrides(type, nameof(Behaviour.OnCollisionExit2D))) m |= ContactMessage.CollisionExit;
+        if (Overrides(type, nameof(Behaviour.OnParticleCollision))) m |= ContactMessage.ParticleCollision;
+        return m;
+    });
+
+    static bool Overrides(Type type, string method)
+        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
+}

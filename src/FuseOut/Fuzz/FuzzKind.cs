@@ -1,0 +1,41 @@
+using System.Text.Json;
+using FuseOut.Engine;
+using FuseOut.Engine.Animation;
+using FuseOut.Game;
+
+namespace FuseOut.Fuzz;
+
+/// <summary>One kind of content file: which files to damage, and how the game reads one.</summary>
+public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>> Files, Action<FuzzWorld, string> Read)
+{
+    /// <summary>Every kind of file the game reads, with the real reader of each.</summary>
+    public static readonly FuzzKind[] All =
+    {
+        new("scene", w => w.Find("Scenes", "*.json"), (w, file) => w.Play(Path.GetFileNameWithoutExtension(file), null)),
+        new("template", w => w.Find("Prefabs", "*.json").Where(f => !f.EndsWith(".animator.json", StringComparison.Ordinal)).ToArray(),
+            (w, file) => w.Play("fuzz", () => Prefabs.Instantiate(Strip(file, "Prefabs/", ".json")))),
+        new("animation", w => [.. w.Find("Animations", "*.json"), .. w.Find("Prefabs", "*.animator.json")],
+            (w, file) => Resources.Load<AnimatorController>(Strip(file, "", ".json"))),
+        new("text table", w => w.Find("Localization/Text", "*"), (w, file) =>
+        {
+            PrefManager.setLocalization(Path.GetFileName(file));
+            var texts = LocalizationManager.Instance;
+            texts.getLocalizeString("LEVEL_dialog_title");
+        }),
+        new("section config", w => ["LevelConfig/sectionConfig"], (w, file) =>
+        {
+            _ = LevelManager.levelData;
+            _ = LevelManager.totalStars;
+        }),
+        new("hint file", w => w.Find("Hints", "*"), (w, file) =>
+        {
+            string scene = Path.GetFileName(file);
+            string section = Path.GetFileName(Path.GetDirectoryName(file)!);
+            HintBeanList.Load(section, scene);
+        }),
+        new("remote values", w => [w.RemoteValues()], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
+        new("sprite sidecar", w => w.Find("", "*.png.json"), (w, file) => Resources.Load<Sprite>(Strip(file, "", ".png.json"))),
+    };
+
+    static string Strip(string file, string prefix, string suffix) => file[prefix.Length..^suffix.Length];
+}

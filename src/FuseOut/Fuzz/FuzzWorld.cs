@@ -1,0 +1,84 @@
+using System.Text.Json;
+using FuseOut.Engine;
+using FuseOut.Game;
+
+namespace FuseOut.Fuzz;
+
+/// <summary>
+/// A throw-away copy of the game's resources and data folder that one damaged file at a time is written into,
+/// and a fresh game (host, store, services) for each read, as a new start would have.
+/// </summary>
+public sealed class FuzzWorld : IDisposable
+{
+    public const string RemoteValuesFile = "data/remote.data";
+
+    readonly string folder = Path.Combine(Path.GetTempPath(), "fuseout-fuzz-" + Guid.NewGuid().ToString("N"));
+
+    public FuzzWorld()
+    {
+        Root = Path.Combine(folder, "Resources");
+        DataDir = Path.Combine(folder, "data-folder");
+        string built = Path.Combine(AppContext.BaseDirectory, "Resources");
+        foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(built, file);
+            if (rel.StartsWith("Audio", StringComparison.Ordinal) || rel.StartsWith("Fonts", StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, rel))!);
+            File.Copy(file, Path.Combine(Root, rel));
+        }
+        Directory.CreateDirectory(Path.Combine(DataDir, "data"));
+        // The remote values have no shipped file: the defaults, written as the service would cache them.
+        File.WriteAllText(Path.Combine(DataDir, RemoteValuesFile),
+            JsonSerializer.Serialize(new RemoteConfig(), new JsonSerializerOptions { IncludeFields = true, WriteIndented = true }));
+    }
+
+    public string Root { get; }
+    public string DataDir { get; }
+
+    /// <summary>The full path of a file named by a kind (resource path, or the remote values in the data folder).</summary>
+    public string FullPath(string file) => file == RemoteValuesFile ? Path.Combine(DataDir, file) : Path.Combine(Root, file);
+
+    public string RemoteValues() => RemoteValuesFile;
+
+    public IReadOnlyList<string> Find(string under, string pattern)
+    {
+        string dir = Path.Combine(Root, under);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace('\\', '/'))
+            .Where(f => !f.EndsWith(".png", StringComparison.Ordinal) && !f.EndsWith(".codepoints", StringComparison.Ordinal))
+            .OrderBy(f => f, StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>Everything a new start has: no cached content, an empty store, the game's services forgotten.</summary>
+    public void Fresh()
+    {
+        Resources.Root = Root;
+        Resources.ClearCache();
+        Prefabs.ClearCache();
+        Application.ResetForTests();
+        Application.persistentDataPath = DataDir;
+        KeyValueStore.Current = KeyValueStore.InMemory();
+        GameBoot.ResetProcessState();
+        Host = new EngineHost { RethrowExceptions = false };
+        Host.BehaviourFailed += (b, ex) => Failures.Add($"{b.GetType().Name} threw {ex.GetType().Name}: {ex.Message}");
+        GameBoot.Install(Host);
+    }
+
+    public EngineHost Host { get; private set; } = null!;
+
+    /// <summary>Behaviours that threw during the current read.</summary>
+    public List<string> Failures { get; } = new();
+
+    /// <summary>Builds a scene (a file's, or one made by <paramref name="build"/>) and plays a few frames of it.</summary>
+    public void Play(string scene, Action? build)
+    {
+        Host.Scenes.SwitchTo(scene, build ?? Host.Scenes.Source.Prepare(scene));
+        Host.RunFrames(5);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
