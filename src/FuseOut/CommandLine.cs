@@ -40,7 +40,8 @@ public sealed class CommandLine
           check-levels [NAME...]
                                the level gate: play every level (or the named ones) headless, replay its
                                solution, play it at random, report each level's figures
-          bench                print performance figures as "name: value unit" lines
+          bench [GROUP...]     print performance figures as "name: value unit" lines (groups: frame, store,
+                               physics, load, window; default all)
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
@@ -91,7 +92,7 @@ public sealed class CommandLine
         {
             ["play"] = null,
             ["check-levels"] = Many("NAME"),
-            ["bench"] = null,
+            ["bench"] = Many("GROUP"),
             ["render-check"] = Optional("PNG"),
             ["render-thumbnails"] = Optional("DIR"),
         };
