@@ -140,7 +140,10 @@ public static class LevelChecker
         return null;
     }
 
-    static PlannedTap StepTap(HintBean step) => new(step.time, step.index, step.index == HintBean.UNDEFINEOBJ ? step.indexBalloonGen : -1);
+    static PlannedTap StepTap(HintBean step)
+        => step.isDrag ? PlannedTap.Drag(step.time, step.indexMovable, step.dragTo)
+            : step.index == HintBean.UNDEFINEOBJ ? PlannedTap.Balloon(step.time, step.indexBalloonGen)
+            : new PlannedTap(step.time, step.index);
 
     static string? CheckIdle(string scene, out float fuse, out bool tutorial)
     {
@@ -176,6 +179,12 @@ public static class LevelChecker
         for (int k = 0; k < hints.hints.Count; k++)
         {
             var step = hints.hints[k];
+            if (step.isDrag)
+            {
+                if (step.indexMovable >= run.Movables.Count)
+                    return $"step {k + 1}: draggable {step.indexMovable} does not exist ({run.Movables.Count} draggable objects)";
+                continue;
+            }
             if (step.index == HintBean.UNDEFINEOBJ)
             {
                 if (step.indexBalloonGen < 0 || step.indexBalloonGen >= run.BalloonGenerators.Count)
@@ -190,6 +199,12 @@ public static class LevelChecker
             var step = hints.hints[k];
             run.RunTo(step.time);
             if (run.Won) return $"won before step {k + 1}";
+            if (step.isDrag)
+            {
+                string? dragged = ReplayDrag(run, step, k);
+                if (dragged != null) return dragged;
+                continue;
+            }
             var tap = StepTap(step);
             var target = run.TargetOf(tap);
             // The hint player freezes the game on the pick-up until its balloon exists: frozen, it never will.
@@ -214,6 +229,25 @@ public static class LevelChecker
             return $"no win dialog after the win ({detail})";
         return null;
     }
+
+    /// <summary>A drag step: pick the object up at its middle and drag it to where the step leaves it.</summary>
+    static string? ReplayDrag(LevelRun run, HintBean step, int k)
+    {
+        var obj = run.Movables[step.indexMovable];
+        if (!obj.activeInHierarchy) return $"step {k + 1}: draggable {step.indexMovable} '{obj.name}' is gone";
+        if (HintHelpter.DragTarget(obj, step) is not { } to) return $"step {k + 1}: '{obj.name}' has no rail";
+        // The rail puts the object where the pointer projects onto it, so the pointer ends on the target itself.
+        var from = LevelRun.TapPoint(obj);
+        var end = LevelRun.ScreenPoint(to);
+        if (from == null || end == null) return "the scene has no main camera";
+        run.Drag(from.Value, end.Value);
+        if (System.Numerics.Vector3.Distance(obj.transform.position, to) > HintHelpter.DragTolerance)
+            return $"step {k + 1}: the drag left '{obj.name}' at {Format(obj.transform.position)}, not at {Format(to)}";
+        return null;
+    }
+
+    static string Format(System.Numerics.Vector3 p)
+        => $"({p.X.ToString("0.0", CultureInfo.InvariantCulture)}, {p.Y.ToString("0.0", CultureInfo.InvariantCulture)})";
 
     /// <summary>Robust solution: each step alone moved by every shift, then every step jittered at once.</summary>
     static void CheckTiming(string scene, List<PlannedTap> solution, float fuse, LevelReport report)

@@ -1,15 +1,24 @@
+using System.Globalization;
+
 namespace FuseOut.Game;
 
 /// <summary>
-/// One tap of a checker's play at a game time since the load: on the clickable <paramref name="index"/> (the hint
-/// numbering) or, when <paramref name="index"/> is -1, on the balloon made by pick-up <paramref name="balloonGen"/>.
+/// One tap of a checker's play: the clickable's number (the hint numbering) at a game time since the load. A drag
+/// names a draggable's number instead (<paramref name="movable"/>) and where along its rail it is left; a balloon
+/// tap names the pick-up whose balloon it pops (<paramref name="balloonGen"/>).
 /// </summary>
-public readonly record struct PlannedTap(float time, int index, int balloonGen = -1)
+public readonly record struct PlannedTap(float time, int index, int movable = -1, float dragTo = 0f, int balloonGen = -1)
 {
-    public bool IsBalloon => index == HintBean.UNDEFINEOBJ;
+    public bool isDrag => movable >= 0;
 
-    /// <summary>"2@1.25", or "b0@1.25" for pick-up 0's balloon.</summary>
+    public bool IsBalloon => !isDrag && index == HintBean.UNDEFINEOBJ;
+
+    public static PlannedTap Drag(float time, int movable, float dragTo) => new(time, -1, movable, dragTo);
+
+    public static PlannedTap Balloon(float time, int balloonGen) => new(time, HintBean.UNDEFINEOBJ, balloonGen: balloonGen);
+
+    /// <summary>"2@1.25"; "b0@1.25" for pick-up 0's balloon, "m1@1.25" for a drag of draggable 1.</summary>
     public override string ToString()
-        => (IsBalloon ? "b" + balloonGen : index.ToString(System.Globalization.CultureInfo.InvariantCulture))
-           + "@" + time.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        => (isDrag ? "m" + movable : IsBalloon ? "b" + balloonGen : index.ToString(CultureInfo.InvariantCulture))
+           + "@" + time.ToString("0.00", CultureInfo.InvariantCulture);
 }

@@ -25,7 +25,7 @@ public static class RandomPlans
         for (int i = 0; i < count; i++)
         {
             float t = i > 0 ? MathF.Max(times[i], plan[i - 1].time + GateLimits.RandomTapSpacing) : times[i];
-            plan.Add(order[i] < clickables ? new PlannedTap(t, order[i]) : new PlannedTap(t, HintBean.UNDEFINEOBJ, order[i] - clickables));
+            plan.Add(order[i] < clickables ? new PlannedTap(t, order[i]) : PlannedTap.Balloon(t, order[i] - clickables));
         }
         return plan;
     }
