@@ -34,6 +34,9 @@ public sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => !open || Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>Whether the window has the keyboard focus (a hidden test window counts as focused).</summary>
+    public bool IsFocused => !open || Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowHidden();
+
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
 
     /// <summary>

@@ -40,6 +40,7 @@ public static class Boot
             Toast.Show(SavingNotice, NoticeSeconds);
         }
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
+        AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
         GameBoot.Install(host);
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
         var check = System.Diagnostics.Stopwatch.StartNew();
@@ -60,6 +61,19 @@ public static class Boot
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
         return host;
+    }
+
+    static AdMode AdModeFor(string? value)
+    {
+        switch (value)
+        {
+            case null or "" or "house": return AdMode.House;
+            case "off": return AdMode.Off;
+            case "fail": return AdMode.Fail;
+            default:
+                Log.Warning($"FUSEOUT_ADS: expected house, off or fail, got '{value}'; using house");
+                return AdMode.House;
+        }
     }
 
     /// <summary>A level opened by name plays as that level (its hints, its "next"), not as the first one.</summary>

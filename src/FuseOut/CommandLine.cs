@@ -17,7 +17,8 @@ public sealed class CommandLine
     public int? WindowHeight { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Hidden { get; private set; }
-    public string Ads { get; private set; } = "house";
+    /// <summary>null when not given: FUSEOUT_ADS, else "house".</summary>
+    public string? Ads { get; private set; }
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -40,7 +41,8 @@ public sealed class CommandLine
           check-levels [NAME...]
                                the level gate: play every level (or the named ones) headless, replay its
                                solution, play it at random, report each level's figures
-          bench                print performance figures as "name: value unit" lines
+          bench [GROUP...]     print performance figures as "name: value unit" lines (groups: frame, store,
+                               physics, load, window; default all)
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
@@ -54,7 +56,7 @@ public sealed class CommandLine
           --window WxH         open the window at this size in pixels (e.g. 540x960)
           --fullscreen         open fullscreen
           --hidden             open the window hidden (rendering still works; for tests)
-          --ads MODE           house | off | fail (stand-in ad network behaviour)
+          --ads MODE           house | off | fail (stand-in ad network behaviour; also FUSEOUT_ADS)
           --seed N             seed the game's random source
           --headless           no window, no sound: null backends and a fixed frame time
           --frames N           with --headless: exit after N frames
@@ -91,7 +93,7 @@ public sealed class CommandLine
         {
             ["play"] = null,
             ["check-levels"] = Many("NAME"),
-            ["bench"] = null,
+            ["bench"] = Many("GROUP"),
             ["render-check"] = Optional("PNG"),
             ["render-thumbnails"] = Optional("DIR"),
         };

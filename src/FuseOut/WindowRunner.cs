@@ -169,6 +169,8 @@ public static class WindowRunner
             last = now;
 
             options.beforeFrame?.Invoke(host, (float)now);
+            host.MakeCurrent();
+            Application.SetFocused(window.IsFocused);
             host.Frame(dt);
             ApplyWindowRequests(host, window);
 

@@ -55,6 +55,8 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // No ads unless a test asks for them: an app-open splash or a banner would cover what other tests look at.
+        psi.Environment["FUSEOUT_ADS"] = "off";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         return new Running(Process.Start(psi)!, string.Join(' ', psi.ArgumentList.Skip(1)));
     }

@@ -23,4 +23,31 @@ internal static class LevelTaps
         // World units to reference pixels: 100 px a unit, the view centred on the origin, y down on screen.
         return ((int)(540 + pos[0].GetSingle() * 100), (int)(960 - pos[1].GetSingle() * 100));
     }
+
+    // The screen points where the level's first recorded drag picks its slider up and lets it go: the slider's
+    // place on its rail, and the point of the rail the hint names (a rail is horizontal, centred on its object).
+    public static ((int x, int y) from, (int x, int y) to) FirstDragOf(string level)
+    {
+        string resources = Path.Combine(Path.GetDirectoryName(GameProcess.ExecutablePath)!, "Resources");
+        string section = level[..level.IndexOf('_')];
+        using var hint = JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "Hints", "Release", section, level)));
+        var step = hint.RootElement.GetProperty("hints").EnumerateArray().First(h => h.TryGetProperty("indexMovable", out _));
+        int index = step.GetProperty("indexMovable").GetInt32();
+        float dragTo = step.GetProperty("dragTo").GetSingle();
+
+        string text = Regex.Replace(File.ReadAllText(Path.Combine(resources, "Scenes", level + ".json")), @"^\s*//.*$", "", RegexOptions.Multiline);
+        using var scene = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+        var sprites = scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.TryGetProperty("name", out var n) && n.GetString() == "sprites");
+        var rail = sprites.GetProperty("children").EnumerateArray()
+            .Where(o => o.TryGetProperty("prefab", out var p) && p.GetString() == "Rail/rail").ElementAt(index);
+        var pos = rail.GetProperty("position");
+        var overrides = rail.GetProperty("overrides");
+        float x0 = pos[0].GetSingle(), y0 = pos[1].GetSingle();
+        float at = overrides.GetProperty("slider").GetProperty("position")[0].GetSingle();
+        float start = overrides.GetProperty("start").GetProperty("position")[0].GetSingle();
+        float end = overrides.GetProperty("end").GetProperty("position")[0].GetSingle();
+        return (Screen(x0 + at, y0), Screen(x0 + start + (end - start) * dragTo, y0));
+    }
+
+    static (int x, int y) Screen(float x, float y) => ((int)(540 + x * 100), (int)(960 - y * 100));
 }

@@ -65,7 +65,7 @@ internal static class Cloner
         var go = new GameObject(src.name, register: false) { tag = src.tag, layer = src.layer };
         go.SetActiveSilently(src.activeSelf);
         map[src] = go;
-        foreach (var c in src.components)
+        foreach (var c in src.componentList)
         {
             if (c.IsDestroyed) continue;
             if (c is Transform t)

@@ -6,7 +6,7 @@ namespace FuseOut.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> componentList = new();
     bool activeFlag = true;
 
     public GameObject(string name = "GameObject") : this(name, register: true) { }
@@ -20,7 +20,7 @@ public sealed class GameObject : EngineObject
     {
         var t = new Transform();
         t.Attach(this);
-        components.Add(t);
+        componentList.Add(t);
         transform = t;
         if (register) EngineHost.Current.Scenes.AddRoot(this);
     }
@@ -88,7 +88,7 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component c)
     {
         c.Attach(this);
-        components.Add(c);
+        componentList.Add(c);
         if (c is Behaviour b) contactMessages |= Physics.ContactMessages.MaskOf(b);
         EngineHost.Current.Lifecycle.OnComponentAdded(c);
     }
@@ -100,7 +100,7 @@ public sealed class GameObject : EngineObject
         var t = (Transform)Activator.CreateInstance(type)!;
         t.Attach(this);
         t.CopyFrom(old);
-        components[0] = t;
+        componentList[0] = t;
         transform = t;
         old.IsDestroyed = true;
         return t;
@@ -108,14 +108,14 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
         return null;
     }
@@ -129,7 +129,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         return list.ToArray();
     }
@@ -157,7 +157,7 @@ public sealed class GameObject : EngineObject
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in transform.children)
             child.gameObject.CollectInChildren(list, includeInactive);
@@ -188,5 +188,5 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => EngineHost.Current.FindGameObjectsWithTag(tag);
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentList;
 }

@@ -143,7 +143,7 @@ public sealed class EngineHost
         obj.IsDestroyPending = true;
         if (obj is GameObject go)
         {
-            foreach (var c in go.components) c.IsDestroyPending = true;
+            foreach (var c in go.componentList) c.IsDestroyPending = true;
             foreach (var child in go.transform.children) MarkPending(child.gameObject);
         }
     }
@@ -182,7 +182,7 @@ public sealed class EngineHost
                 break;
             case Component c:
                 if (c is Behaviour b) Lifecycle.OnBehaviourDestroying(b);
-                c.gameObject.components.Remove(c);
+                c.gameObject.componentList.Remove(c);
                 c.IsDestroyed = true;
                 break;
             default:
@@ -193,7 +193,7 @@ public sealed class EngineHost
 
     void RunDestroyHooks(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        foreach (var c in go.componentList.ToArray())
             if (c is Behaviour b) Lifecycle.OnBehaviourDestroying(b);
         foreach (var child in go.transform.children.ToArray()) RunDestroyHooks(child.gameObject);
     }
@@ -201,7 +201,7 @@ public sealed class EngineHost
     static void MarkDead(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.components) c.IsDestroyed = true;
+        foreach (var c in go.componentList) c.IsDestroyed = true;
         foreach (var child in go.transform.children) MarkDead(child.gameObject);
     }
 
@@ -259,7 +259,7 @@ public sealed class EngineHost
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         foreach (var go in AllObjects(includeInactive))
-            foreach (var c in go.components)
+            foreach (var c in go.componentList)
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
         return null;
     }
@@ -268,7 +268,7 @@ public sealed class EngineHost
     {
         var list = new List<T>();
         foreach (var go in AllObjects(includeInactive))
-            foreach (var c in go.components)
+            foreach (var c in go.componentList)
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
         return list.ToArray();
     }

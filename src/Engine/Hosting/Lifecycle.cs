@@ -86,7 +86,7 @@ public sealed class Lifecycle
     void Activate(GameObject go)
     {
         if (!go.activeSelf) return;
-        foreach (var c in go.components.ToArray())
+        foreach (var c in go.componentList.ToArray())
             if (c is Behaviour b && !b.IsDestroyed && go.activeInHierarchy) AwakeAndEnable(b);
         foreach (var child in go.transform.children.ToArray())
             if (!child.IsDestroyed) Activate(child.gameObject);
@@ -94,7 +94,7 @@ public sealed class Lifecycle
 
     void Deactivate(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        foreach (var c in go.componentList.ToArray())
             if (c is Behaviour b)
             {
                 Disable(b);

@@ -90,7 +90,7 @@ public abstract class Collider2D : Behaviour
     static void AddEnabledBehaviours(GameObject go, List<Behaviour> into, ContactMessage message)
     {
         if (!ContactMessages.MayHandle(go, message)) return;
-        foreach (var comp in go.components)
+        foreach (var comp in go.componentList)
             if (comp is Behaviour b && ContactMessages.Handles(b, message) && b.isActiveAndEnabled) into.Add(b);
     }
 

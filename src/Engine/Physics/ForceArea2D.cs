@@ -45,7 +45,7 @@ public sealed class ForceArea2D : Behaviour
     {
         pushed.Clear();
         var dir = direction;
-        foreach (var comp in gameObject.components)
+        foreach (var comp in gameObject.componentList)
         {
             if (comp is not Collider2D c || !c.isActiveAndEnabled) continue;
             foreach (var f in c.fixtures)

@@ -41,6 +41,21 @@ public static class Application
 
     public static event Action? quitting;
 
+    /// <summary>Whether the window has the player's attention; losing it is the desktop's "app paused".</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when <see cref="isFocused"/> changes (true: the player came back).</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>The window reports its focus every frame; only a change is passed on.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        Log.Info(focused ? "app: back in the foreground" : "app: in the background");
+        focusChanged?.Invoke(focused);
+    }
+
     public static void Quit()
     {
         if (isQuitRequested) return;
@@ -58,6 +73,8 @@ public static class Application
         internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         isQuitRequested = false;
         quitting = null;
+        isFocused = true;
+        focusChanged = null;
     }
 
     static string DefaultVersion()

@@ -98,7 +98,7 @@ public sealed class RenderModule : IEngineModule
     void Walk(GameObject go, ref int index)
     {
         if (go.IsDestroyed || !go.activeSelf) return;
-        var components = go.components;
+        var components = go.componentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

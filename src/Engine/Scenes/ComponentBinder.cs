@@ -159,7 +159,11 @@ public static class ComponentBinder
                 if (RuntimeAttribute.IsRuntime(f)) map[f.Name] = new(null, "is run-time state and cannot be set from files");
                 else if (f.IsInitOnly || f.IsLiteral) map[f.Name] = new(null, "is read-only");
                 else if (typeof(Delegate).IsAssignableFrom(f.FieldType)) map[f.Name] = new(null, "is a callback and cannot be set from files");
-                else map[f.Name] = new(new BoundMember(f.Name, f.FieldType, f.GetValue, f.SetValue, AcceptsNull(f.FieldType, nullability.Create(f))), null);
+                else
+                {
+                    var info = nullability.Create(f);
+                    map[f.Name] = new(new BoundMember(f.Name, f.FieldType, f.GetValue, f.SetValue, AcceptsNull(f.FieldType, info), ElementsAcceptNull(info)), null);
+                }
             }
             foreach (var p in cur.GetProperties(flags))
             {
@@ -168,8 +172,12 @@ public static class ComponentBinder
                 else if (typeof(Transform).IsAssignableFrom(p.DeclaringType) && p.Name == nameof(Transform.parent))
                     map[p.Name] = new(null, "cannot be set from files: nest the object under 'children' instead");
                 else if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) map[p.Name] = new(null, "is a callback and cannot be set from files");
-                else map[p.Name] = new(new BoundMember(p.Name, p.PropertyType, o => p.GetMethod?.IsPublic == true ? p.GetValue(o) : null, p.SetValue,
-                    AcceptsNull(p.PropertyType, nullability.Create(p))), null);
+                else
+                {
+                    var info = nullability.Create(p);
+                    map[p.Name] = new(new BoundMember(p.Name, p.PropertyType, o => p.GetMethod?.IsPublic == true ? p.GetValue(o) : null, p.SetValue,
+                        AcceptsNull(p.PropertyType, info), ElementsAcceptNull(info)), null);
+                }
             }
         }
         return map;
@@ -177,4 +185,10 @@ public static class ComponentBinder
 
     static bool AcceptsNull(Type type, NullabilityInfo info)
         => type.IsValueType ? Nullable.GetUnderlyingType(type) != null : info.WriteState != NullabilityState.NotNull;
+
+    static bool ElementsAcceptNull(NullabilityInfo info)
+    {
+        var element = info.ElementType ?? (info.Type.IsGenericType && info.Type.GetGenericTypeDefinition() == typeof(List<>) ? info.GenericTypeArguments[0] : null);
+        return element == null || AcceptsNull(element.Type, element);
+    }
 }

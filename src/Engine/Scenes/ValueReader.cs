@@ -94,6 +94,15 @@ internal static class ValueReader
             var member = ComponentBinder.FindMember(type, p.Name, out var problem) ?? throw at.Error(problem);
             if (p.Value.ValueKind == JsonValueKind.Null && !member.AcceptsNull && !member.Type.IsValueType)
                 throw at.Error($"null is not allowed for {type.Name}.{p.Name} ({Describe(member.Type)}); leave the field out to keep its default");
+            if (p.Value.ValueKind == JsonValueKind.Array && !member.ElementsAcceptNull)
+            {
+                int i = 0;
+                foreach (var item in p.Value.EnumerateArray())
+                {
+                    if (item.ValueKind == JsonValueKind.Null) throw at.Then($"[{i}]").Error($"null is not allowed in {type.Name}.{p.Name}; leave the item out");
+                    i++;
+                }
+            }
             list.Add(new MemberValue(member, Read(member.Type, p.Value, at, context)));
         }
         return list;

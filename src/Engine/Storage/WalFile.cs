@@ -7,6 +7,9 @@ namespace FuseOut.Engine;
 /// quietly stops at the first frame whose checksum is wrong and drops everything after it (and deletes
 /// the log at the next clean close), so a flipped byte would lose committed progress without a word.
 /// Checking the frames here first lets a bad log be moved aside as it was found.
+/// A kill in the middle of writing leaves a torn last frame: that is no damage (nothing after it was
+/// committed). Damage is a bad frame with sound frames after it, each judged from the sums stored in the
+/// frame before it, so one bad frame does not hide the good ones that follow.
 /// </summary>
 internal static class WalFile
 {
@@ -44,18 +47,19 @@ internal static class WalFile
 
         int frameSize = FrameHeaderSize + pageSize;
         int frame = 0;
-        for (int at = HeaderSize; at < wal.Length; at += frameSize, frame++)
+        int? firstBad = null;
+        for (int at = HeaderSize; at + frameSize <= wal.Length; at += frameSize, frame++)
         {
-            var head = wal.AsSpan(at, Math.Min(FrameHeaderSize, wal.Length - at));
+            var head = wal.AsSpan(at, FrameHeaderSize);
             // Frames of an earlier generation (the log is reused after a checkpoint) carry other salts: not ours to judge.
-            if (head.Length < 16) return $"its log ends in a cut frame header ({head.Length} bytes)";
             if (BinaryPrimitives.ReadUInt32BigEndian(head[8..]) != salt1 || BinaryPrimitives.ReadUInt32BigEndian(head[12..]) != salt2)
-                return null;
-            if (at + frameSize > wal.Length) return $"its log ends in a cut frame ({frame + 1})";
-            (s0, s1) = Checksum(head[..8], s0, s1, bigEndian);
-            (s0, s1) = Checksum(wal.AsSpan(at + FrameHeaderSize, pageSize), s0, s1, bigEndian);
-            if (s0 != BinaryPrimitives.ReadUInt32BigEndian(head[16..]) || s1 != BinaryPrimitives.ReadUInt32BigEndian(head[20..]))
-                return $"its log's frame {frame + 1} fails its checksum";
+                break;
+            var (c0, c1) = Checksum(head[..8], s0, s1, bigEndian);
+            (c0, c1) = Checksum(wal.AsSpan(at + FrameHeaderSize, pageSize), c0, c1, bigEndian);
+            bool sound = c0 == BinaryPrimitives.ReadUInt32BigEndian(head[16..]) && c1 == BinaryPrimitives.ReadUInt32BigEndian(head[20..]);
+            if (!sound) firstBad ??= frame + 1;
+            else if (firstBad != null) return $"its log's frame {firstBad} fails its checksum, with sound frames after it";
+            (s0, s1) = (BinaryPrimitives.ReadUInt32BigEndian(head[16..]), BinaryPrimitives.ReadUInt32BigEndian(head[20..]));
         }
         return null;
     }

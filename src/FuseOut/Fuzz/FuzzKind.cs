@@ -33,7 +33,16 @@ public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>
             string section = Path.GetFileName(Path.GetDirectoryName(file)!);
             HintBeanList.Load(section, scene);
         }),
-        new("remote values", w => [w.RemoteValues()], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
+        new("remote values", w => [FuzzWorld.RemoteValuesFile], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
+        new("window settings", w => [FuzzWorld.WindowFile],
+            (w, file) => WindowPlacement.Read(w.FullPath(file))?.OntoScreens([new RectInt(0, 0, 1920, 1080), new RectInt(1920, 0, 1280, 1024)])),
+        new("ad pacing values", w => [FuzzWorld.AdPacingFile], (w, file) =>
+        {
+            var warnings = new List<string>();
+            RemoteValues.Read(w.FullPath(file), warnings);
+            foreach (string warning in warnings) Log.Warning(warning);
+        }),
+        new("banner config", w => [BannerConfig.RESOURCE + ".txt"], (w, file) => _ = BannerConfig.Instance.canShowBanner()),
         new("sprite sidecar", w => w.Find("", "*.png.json"), (w, file) => Resources.Load<Sprite>(Strip(file, "", ".png.json"))),
     };
 

@@ -11,6 +11,8 @@ namespace FuseOut.Fuzz;
 public sealed class FuzzWorld : IDisposable
 {
     public const string RemoteValuesFile = "data/remote.data";
+    public const string WindowFile = WindowPlacement.FileName;
+    public const string AdPacingFile = Game.RemoteValues.FILE_NAME;
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "fuseout-fuzz-" + Guid.NewGuid().ToString("N"));
 
@@ -30,15 +32,16 @@ public sealed class FuzzWorld : IDisposable
         // The remote values have no shipped file: the defaults, written as the service would cache them.
         File.WriteAllText(Path.Combine(DataDir, RemoteValuesFile),
             JsonSerializer.Serialize(new RemoteConfig(), new JsonSerializerOptions { IncludeFields = true, WriteIndented = true }));
+        new WindowPlacement(120, 80, 540, 960, false).Write(Path.Combine(DataDir, WindowFile));
+        File.WriteAllText(Path.Combine(DataDir, AdPacingFile),
+            """{ "interstitial_delay": 45, "interstitial_rv_delay": 45, "enablePowerBoxInBattle": false, "test_segment": "a" }""");
     }
 
     public string Root { get; }
     public string DataDir { get; }
 
-    /// <summary>The full path of a file named by a kind (resource path, or the remote values in the data folder).</summary>
-    public string FullPath(string file) => file == RemoteValuesFile ? Path.Combine(DataDir, file) : Path.Combine(Root, file);
-
-    public string RemoteValues() => RemoteValuesFile;
+    /// <summary>The full path of a file named by a kind (a resource path, or a file of the data folder).</summary>
+    public string FullPath(string file) => file is RemoteValuesFile or WindowFile or AdPacingFile ? Path.Combine(DataDir, file) : Path.Combine(Root, file);
 
     public IReadOnlyList<string> Find(string under, string pattern)
     {

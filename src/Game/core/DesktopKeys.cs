@@ -16,6 +16,12 @@ public sealed class DesktopKeys : Behaviour
         if (!back && !pause && !restart) return;
         // A scene change under way owns the screen; the dialogs it would open would close again at once.
         if (SceneAnimCoverManager.Instance is { isAnimating: true }) return;
+        // A full-screen ad owns the keys: the back key closes it when it may be closed, as a phone's would.
+        if (FindObjectOfType<AdOverlay>() is { } ad)
+        {
+            if (back) ad.Close();
+            return;
+        }
         var dialogs = DialogController.instance;
         var top = dialogs?.current;
         if (back && top == null)

@@ -27,8 +27,8 @@ public sealed class DialogWin : Dialog
     public GameObject[] manEffects = [];
     public bool isVideoClicked;
 
-    /// <summary>The store-rating prompt; a desktop build has none, so it is only logged.</summary>
-    public static Action showRatePrompt = () => Log.Info("rate prompt");
+    /// <summary>The rating prompt of the ad network; it decides itself whether it may appear now.</summary>
+    public static Action showRatePrompt = () => RatingPrompt.Show();
 
     public override void Awake()
     {

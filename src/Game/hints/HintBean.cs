@@ -14,4 +14,15 @@ public sealed class HintBean
 
     /// <summary>When <see cref="index"/> is -1: number of the balloon generator whose balloon is the target.</summary>
     public int indexBalloonGen = -1;
+
+    /// <summary>
+    /// A drag instead of a tap: the number of the target among the scene's draggable objects (tag
+    /// "clickable_movable"), or -1. A drag step names no clickable object (<see cref="index"/> is -1).
+    /// </summary>
+    public int indexMovable = -1;
+
+    /// <summary>For a drag: where along its rail the object is left, 0 at the rail's start, 1 at its end.</summary>
+    public float dragTo;
+
+    public bool isDrag => indexMovable >= 0;
 }

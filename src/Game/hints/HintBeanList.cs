@@ -7,7 +7,8 @@ namespace FuseOut.Game;
 
 /// <summary>
 /// A level's recorded solution, as stored in "Hints/Release/&lt;section&gt;/&lt;scene&gt;":
-/// <c>{"hints":[{"time":1.2,"index":0,"indexBalloonGen":-1}, ...]}</c>, steps in playback order.
+/// <c>{"hints":[{"time":1.2,"index":0,"indexBalloonGen":-1}, ...]}</c>, steps in playback order. A drag step
+/// adds <c>"indexMovable"</c> and <c>"dragTo"</c> (see <see cref="HintBean"/>).
 /// </summary>
 public sealed class HintBeanList
 {
@@ -51,6 +52,8 @@ public sealed class HintBeanList
                 if (step.TryGetProperty("time", out var time)) bean.time = time.GetSingle();
                 if (step.TryGetProperty("index", out var index)) bean.index = index.GetInt32();
                 if (step.TryGetProperty("indexBalloonGen", out var gen)) bean.indexBalloonGen = gen.GetInt32();
+                if (step.TryGetProperty("indexMovable", out var movable)) bean.indexMovable = movable.GetInt32();
+                if (step.TryGetProperty("dragTo", out var to)) bean.dragTo = to.GetSingle();
                 list.hints.Add(bean);
             }
             return list;
@@ -71,8 +74,11 @@ public sealed class HintBeanList
             if (i > 0) sb.Append(',');
             sb.Append("{\"time\":").Append(b.time.ToString("R", CultureInfo.InvariantCulture))
               .Append(",\"index\":").Append(b.index.ToString(CultureInfo.InvariantCulture))
-              .Append(",\"indexBalloonGen\":").Append(b.indexBalloonGen.ToString(CultureInfo.InvariantCulture))
-              .Append('}');
+              .Append(",\"indexBalloonGen\":").Append(b.indexBalloonGen.ToString(CultureInfo.InvariantCulture));
+            if (b.isDrag)
+                sb.Append(",\"indexMovable\":").Append(b.indexMovable.ToString(CultureInfo.InvariantCulture))
+                  .Append(",\"dragTo\":").Append(b.dragTo.ToString("R", CultureInfo.InvariantCulture));
+            sb.Append('}');
         }
         return sb.Append("]}").ToString();
     }

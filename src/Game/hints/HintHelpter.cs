@@ -9,9 +9,11 @@ namespace FuseOut.Game;
 /// The level's hint player and, in test mode, its recorder. When the level is created it numbers the tappable
 /// objects and balloon pick-ups (the numbers hint files use). A level reloaded for a hint then replays the
 /// recorded solution: at each step's time the game freezes and the hand points at the object to tap; only
-/// that tap goes through, and it lets the game run on to the next step.
+/// that tap goes through, and it lets the game run on to the next step. A drag step shows the hand sliding the
+/// object along its rail to where it must be left; the hand follows the player's drag, and letting the object go
+/// there lets the game run on.
 /// </summary>
-public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
+public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHintPlayer
 {
     /// <summary>The developers' test mode: taps are recorded and hints are free. Not stored; off at every start.</summary>
     public static bool openEdit;
@@ -23,6 +25,12 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     public const string ErrorNoBalloon = "查找balloon出错!";
     public const string RecordPrefix = "zhp:hint:";
 
+    /// <summary>How near the place a drag step shows the object must be left (units).</summary>
+    public const float DragTolerance = 0.4f;
+
+    /// <summary>Real seconds the hand takes to show a drag, before it starts over.</summary>
+    const float DragShowTime = 0.9f;
+
     /// <summary>The pointing hand; inactive while no step waits.</summary>
     public GameObject? hintHand;
 
@@ -30,6 +38,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     public GameObject? hintMask;
 
     [Runtime] public List<GameObject> clickableObjs = new();
+    [Runtime] public List<GameObject> movableObjs = new();
     [Runtime] public List<IBalloonGenerator?> genBalloonObjs = new();
     [Runtime] public GameObject?[] genedBalloonObjs = [];
 
@@ -38,6 +47,9 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
 
     /// <summary>The target of each step of the playback, in step order.</summary>
     [Runtime] public List<GameObject?> hintObj = new();
+
+    /// <summary>The steps of the playback, in step order (a drag step's rail target is read from it).</summary>
+    [Runtime] List<HintBean> hintSteps = new();
 
     /// <summary>The next step that waits for its tap.</summary>
     [Runtime] public int hintIndex;
@@ -50,6 +62,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     [Runtime] GameObject? dismissedThisFrame;
     [Runtime] int dismissedFrame = -1;
     [Runtime] IDismissSource? dismissSource;
+    [Runtime] ClickAndMove? rails;
 
     /// <summary>This scene is a hint attempt; it stays so until the scene ends.</summary>
     public bool isInHint => inHint;
@@ -61,6 +74,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     {
         var root = HintNumbering.FindRoot();
         clickableObjs = HintNumbering.ClickableObjects(root);
+        movableObjs = HintNumbering.MovableObjects(root);
         genBalloonObjs = HintNumbering.ComponentsInOrder<IBalloonGenerator>(root).Select(g => (IBalloonGenerator?)g).ToList();
         genedBalloonObjs = new GameObject?[genBalloonObjs.Count];
         foreach (var gen in genBalloonObjs)
@@ -78,6 +92,8 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     {
         dismissSource = FindObjectOfType<IDismissSource>();
         if (dismissSource != null) dismissSource.onDismiss += OnDismissed;
+        rails = FindObjectOfType<ClickAndMove>();
+        if (rails != null) rails.onDragged += OnDragged;
     }
 
     public override void OnDestroy()
@@ -85,6 +101,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
         foreach (var gen in genBalloonObjs)
             if (gen != null) gen.onGenBalloon -= onGenBalloon;
         if (dismissSource != null) dismissSource.onDismiss -= OnDismissed;
+        if (rails != null) rails.onDragged -= OnDragged;
         handPulse?.Kill();
     }
 
@@ -114,6 +131,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
         }
 
         hintObj = new List<GameObject?>();
+        hintSteps = list.hints;
         hintIndex = 0;
         dueSteps = 0;
         playbackLoaded = true;
@@ -128,6 +146,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
 
     GameObject? TargetOf(HintBean bean)
     {
+        if (bean.isDrag) return bean.indexMovable < movableObjs.Count ? movableObjs[bean.indexMovable] : null;
         if (bean.index != HintBean.UNDEFINEOBJ)
             return bean.index >= 0 && bean.index < clickableObjs.Count ? clickableObjs[bean.index] : null;
         int g = bean.indexBalloonGen;
@@ -159,13 +178,82 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
         Time.timeScale = 0f;
         if (hintHand == null) return;
         hintHand.SetActive(true);
-        var target = hintObj[hintIndex]!.transform.position;
+        var obj = hintObj[hintIndex]!;
+        var target = obj.transform.position;
         var hand = hintHand.transform;
         hand.position = new Vector3(target.X, target.Y, hand.position.Z);
         handPulse?.Kill();
         hand.localScale = handScale;
+        if (hintIndex < hintSteps.Count && hintSteps[hintIndex].isDrag && DragTarget(obj, hintSteps[hintIndex]) is { } to)
+        {
+            // Slide from the object to where it goes, again and again, until the player drags it.
+            var from = hand.position;
+            handPulse = Tween.Sequence()
+                .Append(hand.DOMove(new Vector3(to.X, to.Y, from.Z), DragShowTime).SetEase(Ease.InOutSine))
+                .AppendInterval(0.3f)
+                .AppendCallback(() => hand.position = from)
+                .AppendInterval(0.2f)
+                .SetLoops(-1).SetUpdate(true).SetTarget(hand);
+            return;
+        }
         handPulse = hand.DOScale(handScale * 1.15f, 0.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine)
             .SetUpdate(true).SetTarget(hand);
+    }
+
+    /// <summary>The world point along the object's rail where a drag step leaves it, or null without a rail.</summary>
+    public static Vector3? DragTarget(GameObject obj, HintBean step)
+    {
+        var trail = obj.GetComponent<MoveTrail>();
+        if (trail?.start == null || trail.end == null) return null;
+        var a = trail.start.position;
+        var b = trail.end.position;
+        return a + (b - a) * Math.Clamp(step.dragTo, 0f, 1f);
+    }
+
+    /// <summary>Where along its rail (0 at the start, 1 at the end) the object now is.</summary>
+    public static float RailFraction(GameObject obj)
+    {
+        var trail = obj.GetComponent<MoveTrail>();
+        if (trail?.start == null || trail.end == null) return 0f;
+        var a = trail.start.position;
+        var d = trail.end.position - a;
+        float lengthSq = d.LengthSquared();
+        return lengthSq < float.Epsilon ? 0f : Math.Clamp(Vector3.Dot(obj.transform.position - a, d) / lengthSq, 0f, 1f);
+    }
+
+    bool WaitingDrag(GameObject obj)
+        => Time.timeScale == 0f && isWaiting && hintIndex < hintSteps.Count && hintSteps[hintIndex].isDrag && hintObj[hintIndex] == obj;
+
+    /// <summary>During a hint only the object of the waiting drag step can be picked up.</summary>
+    public bool canDrag(GameObject obj) => WaitingDrag(obj);
+
+    /// <summary>While the player drags, the hand stops its show and follows the object.</summary>
+    public void onDragging(GameObject obj)
+    {
+        if (!WaitingDrag(obj) || hintHand == null) return;
+        handPulse?.Kill();
+        handPulse = null;
+        var hand = hintHand.transform;
+        // The show's slide is a tween inside the loop: stop it too, or it drags the hand off the slider.
+        hand.DOKill();
+        var p = obj.transform.position;
+        hand.position = new Vector3(p.X, p.Y, hand.position.Z);
+    }
+
+    /// <summary>Let go near where the waiting drag step shows: the hint moves on. Elsewhere the step keeps waiting.</summary>
+    public bool checkDrag(GameObject obj)
+    {
+        if (!WaitingDrag(obj)) return false;
+        if (DragTarget(obj, hintSteps[hintIndex]) is not { } to || Vector3.Distance(obj.transform.position, to) > DragTolerance)
+        {
+            PointAtWaitingStep();
+            return false;
+        }
+        HideHand();
+        Time.timeScale = 1f;
+        hintIndex++;
+        if (isWaiting) PointAtWaitingStep();
+        return true;
     }
 
     static bool IsTappable(GameObject? obj) => obj != null && obj.activeInHierarchy;
@@ -186,6 +274,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
     public bool check(GameObject clickedObj)
     {
         if (Time.timeScale != 0f || !isWaiting || hintObj[hintIndex] != clickedObj) return false;
+        if (hintIndex < hintSteps.Count && hintSteps[hintIndex].isDrag) return false;
         HideHand();
         Time.timeScale = 1f;
         hintIndex++;
@@ -247,6 +336,20 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintPlayer
         if (dismissedFrame == Time.frameCount && dismissedThisFrame != null) return dismissedThisFrame;
         var world = camera.ScreenToWorldPoint(Input.mousePosition);
         return TapTarget.Find(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>Test mode: a drag along a rail is recorded as a drag step, timed from when it was picked up.</summary>
+    void OnDragged(GameObject obj)
+    {
+        if (!openEdit || rails == null) return;
+        var bean = new HintBean
+        {
+            time = rails.downTime, index = HintBean.UNDEFINEOBJ, indexMovable = movableObjs.IndexOf(obj), dragTo = RailFraction(obj),
+        };
+        if (bean.indexMovable < 0) return;
+        Log.Error(RecordPrefix + "drag:" + bean.indexMovable.ToString(CultureInfo.InvariantCulture) + ":"
+                  + bean.time.ToString(CultureInfo.InvariantCulture) + ":" + bean.dragTo.ToString("0.###", CultureInfo.InvariantCulture));
+        (hintList ??= new HintBeanList()).hints.Add(bean);
     }
 
     void OnDismissed(GameObject obj)

@@ -25,6 +25,14 @@ public static class HintNumbering
         return list;
     }
 
+    /// <summary>Objects tagged "clickable_movable" (dragged along rails), numbered from 0 in the same walk; drag steps name them.</summary>
+    public static List<GameObject> MovableObjects(GameObject? root)
+    {
+        var list = new List<GameObject>();
+        if (root != null) Walk(root.transform, t => { if (t.gameObject.CompareTag(ClickAndMove.MovableTag)) list.Add(t.gameObject); });
+        return list;
+    }
+
     /// <summary>Components of type <typeparamref name="T"/> in walk order (the balloon generators), one per object.</summary>
     public static List<T> ComponentsInOrder<T>(GameObject? root) where T : class
     {

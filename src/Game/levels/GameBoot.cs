@@ -21,6 +21,8 @@ public static class GameBoot
         ManStyleManager.ResetForTests();
         AnalyticsLog.ResetForTests();
         RepairScreen.ResetForTests();
+        // No ads unless asked for (AdNetwork.DefaultMode = AdMode.House): no video is ever ready.
+        AdNetwork.ResetForTests();
         // Process-wide run state that a new process starts without; one test leaving it set (test mode on,
         // a star count, a pending tip) would otherwise change what the next test's screens do.
         GameController.starCount = 3;
@@ -30,6 +32,8 @@ public static class GameBoot
         HintUI.hintUsed = false;
         DialogManUnlock.unlockManID = "0";
         StartDialogs.Reset();
+        DialogLottery.isShowing = false;
+        DialogDailyReward.isShowing = false;
     }
 
     public static void Install(EngineHost host)
@@ -37,5 +41,7 @@ public static class GameBoot
         host.Scenes.Source = new FileSceneSource();
         LevelManager.sceneLoader = SceneChange.Load;
         LevelManager.showStarUnlockTip = () => SectionController.showStarUnlockTip = true;
+        RatingPrompt.starSprite = "UI/icon_star";
+        RatingPrompt.emptyStarSprite = "UI/icon_star_empty";
     }
 }

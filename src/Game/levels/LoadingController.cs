@@ -36,6 +36,7 @@ public sealed class LoadingController : BaseController
     {
         base.Awake();
         Time.targetFrameRate = 60;
+        RatingPrompt.RecordFirstShowTime();
         timeTotal = timeLoading;
     }
 

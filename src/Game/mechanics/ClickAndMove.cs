@@ -7,7 +7,9 @@ namespace FuseOut.Game;
 
 /// <summary>
 /// Drags objects tagged "clickable_movable" along their rail, or removes them with a plain tap. An object
-/// once dragged more than half a unit from where it was picked up stays, even if dragged back.
+/// once dragged more than half a unit from where it was picked up stays, even if dragged back. Like a tap, the
+/// first drag or removal lights the man's fuse. During a hint attempt only the object the hand shows can be
+/// dragged, and a plain tap removes nothing.
 /// </summary>
 public sealed class ClickAndMove : Behaviour
 {
@@ -25,8 +27,20 @@ public sealed class ClickAndMove : Behaviour
     [Runtime] public Vector3 start;
     [Runtime] public Vector3 end;
 
+    /// <summary>Game time since the level loaded at which the handled object was picked up.</summary>
+    [Runtime] public float downTime;
+
+    [Runtime] IHintDragCheck? hint;
+
     /// <summary>Raised when a plain tap removed a "clickable_movable" object.</summary>
     public event Action<GameObject>? onDismiss;
+
+    /// <summary>Raised when an object is let go after a drag (the hint recorder listens).</summary>
+    public event Action<GameObject>? onDragged;
+
+    public override void Start() => hint = FindObjectOfType<IHintDragCheck>();
+
+    bool InHint => hint != null && hint.isInHint;
 
     public override void Update()
     {
@@ -49,7 +63,13 @@ public sealed class ClickAndMove : Behaviour
         move = false;
         downObj = getPointerObj();
         if (downObj == null) return;
+        if (InHint && !hint!.canDrag(downObj))
+        {
+            downObj = null;
+            return;
+        }
         downPos = downObj.transform.position;
+        downTime = Time.timeSinceLevelLoad;
         var trail = downObj.GetComponent<MoveTrail>();
         if (trail == null) return;
         if (trail.start != null) start = trail.start.position;
@@ -62,15 +82,35 @@ public sealed class ClickAndMove : Behaviour
         if (camera == null || downObj == null) return;
         var point = camera.ScreenToWorldPoint(Input.mousePosition) with { Z = 0f };
         var p = Point2LinePoint(point, start, end);
-        downObj.transform.position = p;
-        if (Vector3.Distance(downPos, p) > DragThreshold) move = true;
+        // A sliding body sweeps to the point so it pushes what lies in its way; while the game stands frozen
+        // (a hint waiting for this drag) there is no step to sweep in, so the body is placed there at once,
+        // collider and all, so the next press finds it where it is drawn.
+        var body = downObj.GetComponent<Rigidbody2D>();
+        if (body != null && body.bodyType == RigidbodyType2D.Kinematic && Time.timeScale > 0f)
+            body.MovePosition(new Vector2(p.X, p.Y));
+        else if (body != null)
+            body.position = new Vector2(p.X, p.Y);
+        else
+            downObj.transform.position = p;
+        if (!move && Vector3.Distance(downPos, p) > DragThreshold)
+        {
+            move = true;
+            FindObjectOfType<Man>()?.startCountdown();
+        }
+        if (InHint) hint!.onDragging(downObj);
     }
 
     void Release()
     {
         var obj = downObj!;
         downObj = null;
-        if (move) return;
+        if (move)
+        {
+            if (InHint) hint!.checkDrag(obj);
+            onDragged?.Invoke(obj);
+            return;
+        }
+        if (InHint) return;
         obj.SetActive(false);
         if (particles != null)
         {
@@ -78,6 +118,7 @@ public sealed class ClickAndMove : Behaviour
             effect.transform.position = obj.transform.position;
             effect.transform.eulerAngles = Vector3.Zero;
         }
+        FindObjectOfType<Man>()?.startCountdown();
         onDismiss?.Invoke(obj);
     }
 

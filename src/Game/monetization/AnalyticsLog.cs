@@ -6,15 +6,27 @@ namespace FuseOut.Game;
 /// <summary>
 /// The desktop stand-in for the two analytics back ends: every event becomes one JSON line in
 /// analytics/primary.jsonl or analytics/secondary.jsonl of the data folder, so a run can be inspected.
+/// A file that has reached <see cref="MaxBytes"/> is moved to "primary.1.jsonl" (the older ones shifting to
+/// .2 and .3, the oldest dropped), so telemetry never fills the disk.
 /// </summary>
 internal static class AnalyticsLog
 {
     public const string PRIMARY = "primary.jsonl";
     public const string SECONDARY = "secondary.jsonl";
 
+    /// <summary>Size at which a file is rotated: a few thousand events, plenty for looking at a run.</summary>
+    public static long MaxBytes = 1024 * 1024;
+
+    /// <summary>Rotated files kept beside the current one.</summary>
+    public const int Keep = 3;
+
     static bool writeFailed;
 
-    internal static void ResetForTests() => writeFailed = false;
+    internal static void ResetForTests()
+    {
+        writeFailed = false;
+        MaxBytes = 1024 * 1024;
+    }
 
     public static string FolderPath => Path.Combine(Application.persistentDataPath, "analytics");
 
@@ -41,7 +53,9 @@ internal static class AnalyticsLog
         try
         {
             Directory.CreateDirectory(FolderPath);
-            File.AppendAllText(Path.Combine(FolderPath, file), JsonSerializer.Serialize(record) + "\n");
+            string path = Path.Combine(FolderPath, file);
+            RotateIfFull(path);
+            File.AppendAllText(path, JsonSerializer.Serialize(record) + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -51,4 +65,19 @@ internal static class AnalyticsLog
             Log.Warning($"analytics: cannot write {file} ({ex.Message}); events are dropped");
         }
     }
+
+    static void RotateIfFull(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < MaxBytes) return;
+        for (int i = Keep; i >= 1; i--)
+        {
+            string from = i == 1 ? path : Rotated(path, i - 1);
+            if (File.Exists(from)) File.Move(from, Rotated(path, i), overwrite: true);
+        }
+    }
+
+    /// <summary>"primary.jsonl" rotated once is "primary.1.jsonl".</summary>
+    public static string Rotated(string path, int n)
+        => Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "." + n + Path.GetExtension(path));
 }

@@ -6,8 +6,9 @@ namespace FuseOut.Game;
 /// <summary>
 /// The telemetry service. Every report becomes a named event with named parameters, sent to the
 /// primary back end (blanks removed from names and values) and the secondary one (a "k=v;" text).
-/// Until the real back ends arrive, both are the JSON-lines files of the data folder, and the service
-/// is ready as soon as it is created.
+/// Both back ends are JSON-lines files of the data folder (see <see cref="AnalyticsLog"/>); the primary
+/// one is ready as soon as the service is created. Its remote values (the ad pacing) are read from
+/// "remote_values.json" on a worker thread and applied on the main thread.
 /// </summary>
 public sealed class AnalyticsManager : Behaviour
 {
@@ -19,12 +20,6 @@ public sealed class AnalyticsManager : Behaviour
 
     static readonly PerHost<AnalyticsManager> current = new();
 
-    static readonly Dictionary<string, double> remoteDefaults = new()
-    {
-        ["interstitial_delay"] = 45.0,
-        ["interstitial_rv_delay"] = 45.0,
-    };
-
     public bool isInited;
     public int firstOpen;
     public int bundleVersionCode;
@@ -35,6 +30,12 @@ public sealed class AnalyticsManager : Behaviour
     public int rewardadsWatced;
     public int interadsWatched;
     public int gameCount;
+
+    /// <summary>The activated remote values (the defaults until a fetch has completed).</summary>
+    [Runtime] public RemoteValues remoteValues = new();
+
+    /// <summary>The running or finished read of the remote values, for tests to wait on.</summary>
+    [Runtime] public Task? fetchTask;
 
     /// <summary>The one telemetry service, on an object kept across scene changes (made on first use).</summary>
     public static AnalyticsManager instance
@@ -69,6 +70,8 @@ public sealed class AnalyticsManager : Behaviour
     void OnPrimaryReady()
     {
         isInited = true;
+        Log.Info("Fetching Data");
+        FetchRemoteValues();
         AdsManager.instance.InitAds();
         firstOpen = PlayerPrefs.GetInt(KEY_FIRST_OPEN, 0);
         if (firstOpen == 0)
@@ -80,7 +83,34 @@ public sealed class AnalyticsManager : Behaviour
     }
 
     /// <summary>A remote value as a number; the built-in default until a fetch has replaced it.</summary>
-    public static double GetDoubleValue(string key) => remoteDefaults.TryGetValue(key, out double v) ? v : 0.0;
+    public static double GetDoubleValue(string key)
+        => current.Value is { } live ? live.remoteValues.GetDouble(key) : new RemoteValues().GetDouble(key);
+
+    /// <summary>Reads the remote values off the main thread; what was read is applied on it, in a later frame.</summary>
+    public void FetchRemoteValues()
+    {
+        var dispatcher = EngineHost.Current.Dispatcher;
+        string path = RemoteValues.FilePath;
+        fetchTask = Task.Run(() =>
+        {
+            var warnings = new List<string>();
+            var read = RemoteValues.Read(path, warnings);
+            dispatcher.Enqueue(() => OnFetchCompleted(read, warnings));
+        });
+    }
+
+    void OnFetchCompleted(RemoteValues read, List<string> warnings)
+    {
+        if (!this) return;
+        foreach (string w in warnings) Log.Warning(w);
+        Log.Info("Fetch completed successfully!");
+        Log.Info("Fetch completed Success!");
+        remoteValues = read;
+        if (read.TryGet("test_segment", out _)) SetUserProperty("test_segment", read.GetString("test_segment"));
+        var ads = AdsManager.instance;
+        ads.interstitial_rv_delay = GetDoubleValue("interstitial_rv_delay");
+        ads.interstitial_delay = GetDoubleValue("interstitial_delay");
+    }
 
     public void OnButtonClick(string name) => LogEvent("button_click", Map("ui_name", name));
     public void OnPopupShow(string name) => LogEvent("popup_show", Map("ui_name", name));
@@ -188,6 +218,10 @@ public sealed class AnalyticsManager : Behaviour
         if (!skipSecondary) AnalyticsLog.Secondary("event", name);
         Log.Warning("TrackingEvent:" + name);
     }
+
+    /// <summary>An ad shown or loaded, for the secondary back end's ad tracking.</summary>
+    public void TrackAd(string adType, string placement, string adUnit, string network)
+        => AnalyticsLog.Secondary("ad", adType, [new("placement", placement), new("ad_unit", adUnit), new("network", network)]);
 
     void SetUserProperty(string name, string value)
     {

@@ -63,8 +63,9 @@ public sealed class RemoteConfig
             }
             return config;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a broken text escape ("\ud800" alone), found only when the text is read.
             problem = ex.Message;
             return null;
         }

@@ -91,6 +91,7 @@ public class SceneContentErrorTests : SceneFileFixture
         { "malformed JSON", "{ \"objects\": [\n  { \"name\": \"one\" }\n  { \"name\": \"two\" }\n] }", new[] { "line 3", "malformed JSON" } },
         { "not JSON at all", "objects", new[] { "line 1", "malformed JSON" } },
         { "null for a list of objects", Probe("\"targets\": null"), new[] { "a/b", ProbeField + "targets", "null is not allowed for SceneProbe.targets (a list of GameObject)" } },
+        { "null in a list of objects", Probe("\"targets\": [\"#plain\", null]"), new[] { ProbeField + "targets[1]", "null is not allowed in SceneProbe.targets" } },
         { "null for a list of numbers", Probe("\"weights\": null"), new[] { ProbeField + "weights", "null is not allowed" } },
         { "null for an object of fields", Probe("\"settings\": null"), new[] { ProbeField + "settings", "null is not allowed" } },
         { "null for a text", Probe("\"text\": null"), new[] { ProbeField + "text", "null is not allowed" } },

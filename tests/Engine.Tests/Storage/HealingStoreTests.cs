@@ -11,7 +11,7 @@ public class HealingStoreTests
     public static TheoryData<string, bool> Damages()
     {
         var data = new TheoryData<string, bool>();
-        foreach (string kind in new[] { "empty file", "log with a flipped byte", "log with a flipped header byte", "log cut mid-frame", "log without its database", "random bytes", "a folder" })
+        foreach (string kind in new[] { "empty file", "log with a flipped byte", "log with a flipped header byte", "log without its database", "random bytes", "a folder" })
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -67,9 +67,6 @@ public class HealingStoreTests
                 break;
             case "log with a flipped header byte":
                 FlipByte(path + "-wal", 17); // a salt
-                break;
-            case "log cut mid-frame":
-                using (var f = new FileStream(path + "-wal", FileMode.Open)) f.SetLength(f.Length - 1000);
                 break;
             case "log without its database":
                 File.Delete(path);
@@ -133,8 +130,11 @@ public class HealingStoreTests
         Assert.Equal(1, reopened.GetInt("after"));
     }
 
-    [Fact]
-    public void A_kill_with_a_sound_log_is_not_damage_and_keeps_every_commit()
+    [Theory]
+    [InlineData("whole", 199)]
+    [InlineData("torn in its last frame", 198)]
+    [InlineData("last frame's page garbled", 198)]
+    public void A_log_a_kill_leaves_is_not_damage_and_keeps_every_finished_commit(string log, int lastKept)
     {
         using var dir = new TempDir();
         string path = dir.File("prefs.db");
@@ -145,12 +145,17 @@ public class HealingStoreTests
         store.Dispose();
         File.Copy(dir.File("db"), path, overwrite: true);
         File.Copy(dir.File("wal"), path + "-wal", overwrite: true);
+        // A kill in the middle of appending the last write: its frame is cut short, or half old bytes.
+        if (log == "torn in its last frame")
+            using (var f = new FileStream(path + "-wal", FileMode.Open)) f.SetLength(f.Length - 1000);
+        if (log == "last frame's page garbled") FlipByte(path + "-wal", new FileInfo(path + "-wal").Length - 500);
 
-        using var log = new LogCapture();
+        using var capture = new LogCapture();
         using var reopened = KeyValueStore.Open(path);
         Assert.Null(reopened.MovedAsidePath);
-        Assert.Empty(log.At(LogLevel.Error));
-        Assert.Equal(199, reopened.GetInt("k199"));
+        Assert.Empty(capture.At(LogLevel.Error));
+        Assert.Equal(lastKept, reopened.GetInt("k" + lastKept));
+        Assert.Equal(lastKept == 199 ? 199 : -1, reopened.GetInt("k199", -1));
     }
 
     [Fact]

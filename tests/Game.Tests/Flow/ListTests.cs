@@ -109,6 +109,9 @@ public class ListTests
     {
         using var f = new FlowFixture();
         f.UseCatalogue(Section("sliderA", 0, 1));
+        // Every shipped section has its picture by now: take this one's away in the test's copy of the resources.
+        File.Delete(Path.Combine(Resources.Root, "LevelConfig", "SectionImg", "sliderA.png"));
+        Resources.ClearCache();
         f.OpenSettled("Section");
         var tile = f.Find<SectionItem>();
         Assert.Equal(Resources.Load<Sprite>("Sprites/sky_sliderA"), tile.sectionImg!.sprite);

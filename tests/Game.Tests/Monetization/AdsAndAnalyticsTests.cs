@@ -6,21 +6,18 @@ namespace FuseOut.Tests.Monetization;
 
 public class AdsAndAnalyticsTests
 {
-    static List<JsonElement> Lines(GameTestHost t, string file)
-    {
-        string path = Path.Combine(t.DataDir, "analytics", file);
-        if (!File.Exists(path)) return new();
-        return File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
+    static List<JsonElement> Lines(GameTestHost t, string file) => AnalyticsFiles.Lines(t, file);
 
     static IEnumerable<string> Names(List<JsonElement> lines) => lines.Select(l => l.GetProperty("name").GetString()!);
 
     [Fact]
-    public void The_stand_in_services_report_ready_and_nothing_to_show()
+    public void The_services_report_ready_and_with_ads_off_nothing_to_show()
     {
         using var t = GameTestHost.Create();
-        Assert.Equal(1, AdsManager.instance.isInitialize);
+        Assert.Equal(0, AdsManager.instance.isInitialize);
         Assert.True(AnalyticsManager.instance.isInited);
+        Assert.Equal(1, AdsManager.instance.isInitialize);
+        t.Host.RunFrames(200);
         Assert.False(AdsManager.instance.isRewardVideoAvaiable());
         Assert.False(AdsManager.instance.isInterstalAdsReady());
         Assert.Same(AdsManager.instance, AdsManager.instance);

@@ -67,6 +67,7 @@ public class RemoteConfigTests
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1,2]")]
+    [InlineData("{\"promote_man_id\":\"\\ud800\"}")]
     [InlineData("{\"banner_level_show\":\"2\"}")]
     [InlineData("{\"banner_level_show\":2.5}")]
     [InlineData("{\"promote_man_id\":18}")]

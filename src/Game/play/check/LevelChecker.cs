@@ -134,7 +134,7 @@ public static class LevelChecker
         if (solution != null) return solution;
 
         report.measured = true;
-        var plan = hints.hints.Select(h => new PlannedTap(h.time, h.index)).ToList();
+        var plan = hints.hints.Select(h => h.isDrag ? PlannedTap.Drag(h.time, h.indexMovable, h.dragTo) : new PlannedTap(h.time, h.index)).ToList();
         CheckTiming(scene, plan, fuse, report);
         CheckRandomPlay(scene, plan, fuse, report);
         return null;
@@ -174,6 +174,12 @@ public static class LevelChecker
         for (int k = 0; k < hints.hints.Count; k++)
         {
             var step = hints.hints[k];
+            if (step.isDrag)
+            {
+                if (step.indexMovable >= run.Movables.Count)
+                    return $"step {k + 1}: draggable {step.indexMovable} does not exist ({run.Movables.Count} draggable objects)";
+                continue;
+            }
             if (step.index == HintBean.UNDEFINEOBJ) return $"step {k + 1}: balloon steps cannot be replayed yet";
             if (step.index < 0 || step.index >= run.Clickables.Count)
                 return $"step {k + 1}: target {step.index} does not exist ({run.Clickables.Count} clickable objects)";
@@ -184,6 +190,12 @@ public static class LevelChecker
             var step = hints.hints[k];
             run.RunTo(step.time);
             if (run.Won) return $"won before step {k + 1}";
+            if (step.isDrag)
+            {
+                string? dragged = ReplayDrag(run, step, k);
+                if (dragged != null) return dragged;
+                continue;
+            }
             var target = run.Clickables[step.index];
             if (target == null || !target.activeInHierarchy) return $"step {k + 1}: target {step.index} '{target?.name}' is gone";
             var point = LevelRun.TapPoint(target);
@@ -205,6 +217,25 @@ public static class LevelChecker
             return $"no win dialog after the win ({detail})";
         return null;
     }
+
+    /// <summary>A drag step: pick the object up at its middle and drag it to where the step leaves it.</summary>
+    static string? ReplayDrag(LevelRun run, HintBean step, int k)
+    {
+        var obj = run.Movables[step.indexMovable];
+        if (!obj.activeInHierarchy) return $"step {k + 1}: draggable {step.indexMovable} '{obj.name}' is gone";
+        if (HintHelpter.DragTarget(obj, step) is not { } to) return $"step {k + 1}: '{obj.name}' has no rail";
+        // The rail puts the object where the pointer projects onto it, so the pointer ends on the target itself.
+        var from = LevelRun.TapPoint(obj);
+        var end = LevelRun.ScreenPoint(to);
+        if (from == null || end == null) return "the scene has no main camera";
+        run.Drag(from.Value, end.Value);
+        if (System.Numerics.Vector3.Distance(obj.transform.position, to) > HintHelpter.DragTolerance)
+            return $"step {k + 1}: the drag left '{obj.name}' at {Format(obj.transform.position)}, not at {Format(to)}";
+        return null;
+    }
+
+    static string Format(System.Numerics.Vector3 p)
+        => $"({p.X.ToString("0.0", CultureInfo.InvariantCulture)}, {p.Y.ToString("0.0", CultureInfo.InvariantCulture)})";
 
     /// <summary>Robust solution: each step alone moved by every shift, then every step jittered at once.</summary>
     static void CheckTiming(string scene, List<PlannedTap> solution, float fuse, LevelReport report)

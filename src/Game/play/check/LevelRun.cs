@@ -28,6 +28,9 @@ public sealed class LevelRun : IDisposable
     /// <summary>The scene's numbered clickable objects, taken right after it woke, before any tap.</summary>
     public List<GameObject> Clickables { get; private set; } = new();
 
+    /// <summary>The scene's numbered draggable objects, taken with <see cref="Clickables"/>.</summary>
+    public List<GameObject> Movables { get; private set; } = new();
+
     LevelRun(string sceneName, int seed)
     {
         SceneName = sceneName;
@@ -52,6 +55,7 @@ public sealed class LevelRun : IDisposable
             if (SceneManager.GetActiveScene().name != sceneName)
                 throw new InvalidOperationException($"the scene '{sceneName}' did not load");
             run.Clickables = HintNumbering.ClickableObjects(HintNumbering.FindRoot());
+            run.Movables = HintNumbering.MovableObjects(HintNumbering.FindRoot());
             run.man = EngineObject.FindObjectOfType<Man>(includeInactive: true);
             run.head = EngineObject.FindObjectOfType<ManHead>(includeInactive: true);
             run.controller = EngineObject.FindObjectOfType<GameController>(includeInactive: true);
@@ -110,6 +114,33 @@ public sealed class LevelRun : IDisposable
         Host.Input.EndInjection();
     }
 
+    /// <summary>
+    /// Presses the pointer at one screen point, moves it to another over <paramref name="frames"/> frames and
+    /// releases it there (top-left origin), as a player drags an object along its rail.
+    /// </summary>
+    public void Drag(Vector2 fromTopLeft, Vector2 toTopLeft, int frames = 20)
+    {
+        Host.Input.InjectPointer(fromTopLeft, down: true);
+        Host.Frame(FrameTime);
+        for (int i = 1; i <= frames; i++)
+        {
+            Host.Input.InjectPointer(Vector2.Lerp(fromTopLeft, toTopLeft, i / (float)frames), down: true);
+            Host.Frame(FrameTime);
+        }
+        Host.Input.InjectPointer(toTopLeft, down: false);
+        Host.Frame(FrameTime);
+        Host.Input.EndInjection();
+    }
+
+    /// <summary>The screen point (reference pixels, top-left origin) of a world point.</summary>
+    public static Vector2? ScreenPoint(Vector3 world)
+    {
+        var camera = Camera.main;
+        if (camera == null) return null;
+        var screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, Camera.ReferenceHeight - screen.Y);
+    }
+
     /// <summary>The man was saved: rain on his head, or the win dialog is up (any other way of winning).</summary>
     public bool Won
     {
@@ -159,6 +190,20 @@ public sealed class LevelRun : IDisposable
                 return result.Ended(PlayEnd.ManLeft, outSince.Value, 0);
             if (TimeSinceLoad >= until || frame >= frames) return result.Ended(PlayEnd.Undecided, TimeSinceLoad, 0);
 
+            if (next < taps.Count && TimeSinceLoad >= taps[next].time && taps[next].isDrag)
+            {
+                var planned = taps[next++];
+                var obj = Movables[planned.movable];
+                if (obj.activeInHierarchy && TapPoint(obj) is { } from
+                    && HintHelpter.DragTarget(obj, new HintBean { indexMovable = planned.movable, dragTo = planned.dragTo }) is { } to
+                    && ScreenPoint(to) is { } end)
+                {
+                    Drag(from, end);
+                    result.tapped++;
+                    result.lastTapAt = TimeSinceLoad;
+                }
+                continue;
+            }
             if (next < taps.Count && TimeSinceLoad >= taps[next].time)
             {
                 var target = Clickables[taps[next].index];

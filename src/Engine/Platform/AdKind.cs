@@ -1,0 +1,10 @@
+namespace FuseOut.Engine;
+
+/// <summary>The ad formats the stand-in network serves.</summary>
+public enum AdKind
+{
+    Rewarded,
+    Interstitial,
+    Banner,
+    AppOpen,
+}
