@@ -11,8 +11,9 @@ namespace FuseOut.Game;
 /// screen. Closed: he lies still, nothing listed in <see cref="FailDetector.rigid"/> still moves on screen, and
 /// no rain can reach his head: straight above it, across its width, the first solid thing under the rain is one
 /// no tap can take away. While taps are left (<see cref="FailDetector.clickableCount"/>, the solution's number of
-/// taps, counts down with each one) a tappable block over him or under his feet, a switch's glass or a loose
-/// body may still open a way; once they are used up only open sky under the rain does.
+/// taps, counts down with each one) a tappable block over him or under his feet, a switch's glass, a pane that
+/// something a tap drops may still smash, or a loose body may still open a way; once they are used up only open
+/// sky under the rain does.
 /// </summary>
 public sealed class FailDetector_noWayOut : FailDetector
 {
@@ -60,9 +61,11 @@ public sealed class FailDetector_noWayOut : FailDetector
         return false;
     }
 
-    /// <summary>A tap takes it away, a switch may, or it is loose and a tap may knock away what holds it.</summary>
+    /// <summary>A tap takes it away, a switch may, a pane may be smashed by what a tap drops, or it is loose
+    /// and a tap may knock away what holds it.</summary>
     static bool MayStillGo(GameObject blocker)
         => blocker.CompareTag("clickable") || blocker.GetComponent<SwitchBlock>() != null
+            || blocker.GetComponent<Glass>() != null
             || blocker.GetComponent<Collider2D>()?.attachedRigidbody is { bodyType: RigidbodyType2D.Dynamic };
 
     bool StandsOnTappable()

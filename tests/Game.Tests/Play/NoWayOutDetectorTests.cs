@@ -12,6 +12,7 @@ public sealed class NoWayOutDetectorTests : IDisposable
 {
     static readonly string Stone = Block("stone", "Blocks/static", -0.3f, -1.2f, 3.2f, 0.6f);
     static readonly string Roof = Block("roof", "Blocks/tap", -0.3f, -1.2f, 3.2f, 0.6f);
+    static readonly string Pane = Block("pane", "Glass/glass", -0.3f, -1.2f, 3.2f, 0.3f);
     const string Glass = """{ "name": "glass", "prefab": "Switch/block", "position": [-1.9, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.5] }, { "type": "BoxCollider2D", "size": [3.2, 0.5], "offset": [1.6, 0] } ] }""";
     // A loose board over his head, resting on two stone pegs beside it.
     static readonly string Board = string.Join(",",
@@ -45,6 +46,8 @@ public sealed class NoWayOutDetectorTests : IDisposable
         new("stone, taps left or not", Stone, 1, true),
         new("a switch's glass while taps are left", Glass, 1, false),
         new("a switch's glass once the taps are used", Glass, 0, true),
+        new("a pane of glass while taps are left", Pane, 1, false),
+        new("a pane of glass once the taps are used", Pane, 0, true),
         new("a loose board while taps are left", Board, 1, false),
         new("a loose board once the taps are used", Board, 0, true),
         new("under stone, standing on a tappable step", Stone + "," + Step, 1, false, manY: -5.0f),
