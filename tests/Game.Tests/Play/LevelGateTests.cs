@@ -154,4 +154,43 @@ public sealed class LevelGateTests : IDisposable
         Assert.StartsWith("shower_1: ", lines[0]);
         Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[1].TrimEnd('\r'));
     }
+
+    // A balloon holds a crate up under a beam; popped, the crate drops onto the switch of the man's glass roof.
+    // The second pick-up hangs in the air and never makes a balloon.
+    const string BalloonLevel = """
+        { "name": "Man", "prefab": "Man/man", "position": [2.2, -5.5] },
+        { "id": "roof", "name": "roof", "prefab": "Switch/block", "position": [0.4, -1.4],
+          "components": [ { "type": "SpriteRenderer", "size": [3.8, 0.5] }, { "type": "BoxCollider2D", "size": [3.8, 0.5], "offset": [1.9, 0] } ] },
+        { "name": "ledge", "prefab": "Blocks/static", "position": [-2.6, -2.4],
+          "components": [ { "type": "SpriteRenderer", "size": [1.4, 0.8] }, { "type": "BoxCollider2D", "size": [1.4, 0.8] } ] },
+        { "name": "switch", "prefab": "Switch/switch", "position": [-2.6, -1.75], "components": [ { "type": "Switch", "switchObjs": ["#roof"] } ] },
+        { "name": "beam", "prefab": "Blocks/static", "position": [-2.6, 5.2],
+          "components": [ { "type": "SpriteRenderer", "size": [2.2, 0.5] }, { "type": "BoxCollider2D", "size": [2.2, 0.5] } ] },
+        { "name": "crate", "prefab": "Blocks/dynamic", "position": [-2.6, 1.0],
+          "components": [ { "type": "SpriteRenderer", "size": [0.8, 0.8] }, { "type": "BoxCollider2D", "size": [0.8, 0.8] } ] },
+        { "name": "pickup", "prefab": "Balloon/pickup", "position": [-2.6, 1.0] },
+        { "name": "spare", "prefab": "Balloon/pickup", "position": [3.5, 2.0] },
+        { "name": "cloud", "prefab": "Cloud/cloud", "position": [2.3, 4.4] }
+        """;
+
+    static string BalloonHints(int pickup) => $"{{\"hints\":[{{\"time\":1.0,\"index\":-1,\"indexBalloonGen\":{pickup}}}]}}";
+
+    [Fact]
+    public void A_balloon_step_is_replayed_on_the_balloon_its_pick_up_made()
+    {
+        UseLevels(
+            (Scene("g_1", 4, BalloonLevel), BalloonHints(0)),
+            (Scene("g_2", 4, BalloonLevel), BalloonHints(1)),
+            (Scene("g_3", 4, BalloonLevel), BalloonHints(2)));
+
+        var solved = Check("g_1");
+        Assert.True(solved.measured, solved.Line());
+        Assert.Equal(3, solved.stars);
+        Assert.Equal(solved.timingTried, solved.timingWon);
+        // Random plays pop the balloon too, once it is there.
+        Assert.True(solved.randomWins > 0, solved.Line());
+
+        Assert.Equal(["step 1: pick-up 1 has made no balloon yet"], Check("g_2").problems);
+        Assert.Equal(["step 1: balloon pick-up 2 does not exist (2 pick-ups)"], Check("g_3").problems);
+    }
 }

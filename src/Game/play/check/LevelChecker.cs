@@ -134,11 +134,16 @@ public static class LevelChecker
         if (solution != null) return solution;
 
         report.measured = true;
-        var plan = hints.hints.Select(h => h.isDrag ? PlannedTap.Drag(h.time, h.indexMovable, h.dragTo) : new PlannedTap(h.time, h.index)).ToList();
+        var plan = hints.hints.Select(StepTap).ToList();
         CheckTiming(scene, plan, fuse, report);
         CheckRandomPlay(scene, plan, fuse, report);
         return null;
     }
+
+    static PlannedTap StepTap(HintBean step)
+        => step.isDrag ? PlannedTap.Drag(step.time, step.indexMovable, step.dragTo)
+            : step.index == HintBean.UNDEFINEOBJ ? PlannedTap.Balloon(step.time, step.indexBalloonGen)
+            : new PlannedTap(step.time, step.index);
 
     static string? CheckIdle(string scene, out float fuse, out bool tutorial)
     {
@@ -180,8 +185,12 @@ public static class LevelChecker
                     return $"step {k + 1}: draggable {step.indexMovable} does not exist ({run.Movables.Count} draggable objects)";
                 continue;
             }
-            if (step.index == HintBean.UNDEFINEOBJ) return $"step {k + 1}: balloon steps cannot be replayed yet";
-            if (step.index < 0 || step.index >= run.Clickables.Count)
+            if (step.index == HintBean.UNDEFINEOBJ)
+            {
+                if (step.indexBalloonGen < 0 || step.indexBalloonGen >= run.BalloonGenerators.Count)
+                    return $"step {k + 1}: balloon pick-up {step.indexBalloonGen} does not exist ({run.BalloonGenerators.Count} pick-ups)";
+            }
+            else if (step.index < 0 || step.index >= run.Clickables.Count)
                 return $"step {k + 1}: target {step.index} does not exist ({run.Clickables.Count} clickable objects)";
         }
 
@@ -196,7 +205,10 @@ public static class LevelChecker
                 if (dragged != null) return dragged;
                 continue;
             }
-            var target = run.Clickables[step.index];
+            var tap = StepTap(step);
+            var target = run.TargetOf(tap);
+            // The hint player freezes the game on the pick-up until its balloon exists: frozen, it never will.
+            if (target == null && tap.IsBalloon) return $"step {k + 1}: pick-up {tap.balloonGen} has made no balloon yet";
             if (target == null || !target.activeInHierarchy) return $"step {k + 1}: target {step.index} '{target?.name}' is gone";
             var point = LevelRun.TapPoint(target);
             if (point == null) return "the scene has no main camera";
@@ -274,14 +286,14 @@ public static class LevelChecker
     /// <summary>Not won by chance, quick loss and man in view, measured on the seeded random plays.</summary>
     static void CheckRandomPlay(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
     {
-        int clickables;
-        using (var run = LevelRun.Start(scene, Seed)) clickables = run.Clickables.Count;
+        int clickables, pickups;
+        using (var run = LevelRun.Start(scene, Seed)) (clickables, pickups) = (run.Clickables.Count, run.BalloonGenerators.Count);
         var rng = new Random(RandomPlans.SeedFor(scene, Seed));
         float to = MathF.Max(GateLimits.RandomWindow, solution[^1].time + 1f);
         var delays = new List<float>();
         for (int k = 0; k < GateLimits.RandomPlays; k++)
         {
-            var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to);
+            var plan = RandomPlans.Plan(rng, k, clickables, GateLimits.RandomTapsFrom, to, pickups);
             var play = PlayOnce(scene, plan, fuse, Seed + 1000 + k);
             report.randomPlays++;
             if (Trace) Console.Error.WriteLine($"{scene} random play {k + 1}: {Taps(plan)}: {Outcome(play)}");
@@ -329,8 +341,8 @@ public static class LevelChecker
         _ => "nothing decided",
     };
 
-    /// <summary>"2@1.25 0@3.10": clickable number at seconds since the load.</summary>
-    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => $"{t.index}@{Seconds(t.time)}"));
+    /// <summary>"2@1.25 b0@3.10": clickable number (b: a pick-up's balloon) at seconds since the load.</summary>
+    static string Taps(List<PlannedTap> plan) => string.Join(" ", plan.Select(t => t.ToString()));
 
     static string Shift(float s)
         => (MathF.Abs(s).ToString("0.###", CultureInfo.InvariantCulture)) + (s < 0 ? " s earlier" : " s later");

@@ -28,6 +28,10 @@ public sealed class LevelRun : IDisposable
     /// <summary>The scene's numbered clickable objects, taken right after it woke, before any tap.</summary>
     public List<GameObject> Clickables { get; private set; } = new();
 
+    /// <summary>The scene's balloon pick-ups in the hint numbering, and the balloon each has made so far.</summary>
+    public List<IBalloonGenerator> BalloonGenerators { get; private set; } = new();
+    GameObject?[] balloons = [];
+
     /// <summary>The scene's numbered draggable objects, taken with <see cref="Clickables"/>.</summary>
     public List<GameObject> Movables { get; private set; } = new();
 
@@ -56,6 +60,14 @@ public sealed class LevelRun : IDisposable
                 throw new InvalidOperationException($"the scene '{sceneName}' did not load");
             run.Clickables = HintNumbering.ClickableObjects(HintNumbering.FindRoot());
             run.Movables = HintNumbering.MovableObjects(HintNumbering.FindRoot());
+            run.BalloonGenerators = HintNumbering.ComponentsInOrder<IBalloonGenerator>(HintNumbering.FindRoot());
+            run.balloons = new GameObject?[run.BalloonGenerators.Count];
+            // As the hint player does: a balloon step names the pick-up, and its tap goes to the balloon it made.
+            for (int g = 0; g < run.BalloonGenerators.Count; g++)
+            {
+                int made = g;
+                run.BalloonGenerators[g].onGenBalloon += (_, balloon) => run.balloons[made] = balloon;
+            }
             run.man = EngineObject.FindObjectOfType<Man>(includeInactive: true);
             run.head = EngineObject.FindObjectOfType<ManHead>(includeInactive: true);
             run.controller = EngineObject.FindObjectOfType<GameController>(includeInactive: true);
@@ -73,6 +85,16 @@ public sealed class LevelRun : IDisposable
     public Man? Man => man;
 
     public GameController? Controller => controller;
+
+    /// <summary>The object a planned tap aims at: the numbered clickable, or the balloon its pick-up made (null before).</summary>
+    public GameObject? TargetOf(PlannedTap tap)
+    {
+        if (!tap.IsBalloon) return tap.index >= 0 && tap.index < Clickables.Count ? Clickables[tap.index] : null;
+        return tap.balloonGen >= 0 && tap.balloonGen < balloons.Length ? balloons[tap.balloonGen] : null;
+    }
+
+    /// <summary>Something is left to tap: a numbered clickable or a balloon a pick-up made.</summary>
+    bool AnyTappableLeft => Clickables.Any(c => c.activeInHierarchy) || balloons.Any(b => b != null && b.activeInHierarchy);
 
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
 
@@ -169,7 +191,7 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Plays the taps (times in game seconds since the scene loaded, on each target's collider as it is then;
-    /// a target already gone is passed over) and runs on until the outcome is known or the clock reaches
+    /// a target already gone, or a balloon not made yet, is passed over) and runs on until the outcome is known or the clock reaches
     /// <paramref name="until"/>. Watches the man: out of view longer than <paramref name="outOfViewGrace"/>
     /// while the level goes on ends the play as <see cref="PlayEnd.ManLeft"/>.
     /// </summary>
@@ -206,15 +228,15 @@ public sealed class LevelRun : IDisposable
             }
             if (next < taps.Count && TimeSinceLoad >= taps[next].time)
             {
-                var target = Clickables[taps[next].index];
+                var target = TargetOf(taps[next]);
                 next++;
-                if (target.activeInHierarchy && TapPoint(target) is { } point)
+                if (target != null && target.activeInHierarchy && TapPoint(target) is { } point)
                 {
                     Tap(point);
                     result.tapped++;
                     result.lastTapAt = TimeSinceLoad;
                 }
-                if (next == taps.Count) result.exhausted = result.tapped > 0 && !Clickables.Any(c => c.activeInHierarchy);
+                if (next == taps.Count) result.exhausted = result.tapped > 0 && !AnyTappableLeft;
                 continue;
             }
             Host.Frame(FrameTime);

@@ -6,13 +6,18 @@ namespace FuseOut.Game;
 /// </summary>
 public static class RandomPlans
 {
-    /// <summary>Play <paramref name="k"/> of a level's random plays: even numbers tap a random subset, odd ones everything.</summary>
-    public static List<PlannedTap> Plan(Random rng, int k, int clickables, float from, float to)
+    /// <summary>
+    /// Play <paramref name="k"/> of a level's random plays: even numbers tap a random subset, odd ones everything.
+    /// The balloons of the level's <paramref name="pickups"/> are tappables too once made (a tap before is lost);
+    /// a level without pick-ups gets the same plays as before they existed.
+    /// </summary>
+    public static List<PlannedTap> Plan(Random rng, int k, int clickables, float from, float to, int pickups = 0)
     {
-        if (clickables == 0) return new();
-        var order = Enumerable.Range(0, clickables).ToArray();
+        int tappables = clickables + pickups;
+        if (tappables == 0) return new();
+        var order = Enumerable.Range(0, tappables).ToArray();
         rng.Shuffle(order);
-        int count = k % 2 == 1 ? clickables : 1 + SubsetSize(rng, clickables);
+        int count = k % 2 == 1 ? tappables : 1 + SubsetSize(rng, tappables);
         var times = new float[count];
         for (int i = 0; i < count; i++) times[i] = from + (float)rng.NextDouble() * (to - from);
         Array.Sort(times);
@@ -20,7 +25,7 @@ public static class RandomPlans
         for (int i = 0; i < count; i++)
         {
             float t = i > 0 ? MathF.Max(times[i], plan[i - 1].time + GateLimits.RandomTapSpacing) : times[i];
-            plan.Add(new PlannedTap(t, order[i]));
+            plan.Add(order[i] < clickables ? new PlannedTap(t, order[i]) : PlannedTap.Balloon(t, order[i] - clickables));
         }
         return plan;
     }
