@@ -75,11 +75,18 @@ public sealed class FailDetector_noWayOut : FailDetector
         return below != null && below.CompareTag("clickable");
     }
 
-    /// <summary>The first solid collider along the ray that is not part of the man.</summary>
+    /// <summary>
+    /// The first solid collider along the ray that is not part of the man. A moving platform, swing or spinner
+    /// passing over him is no roof: it will move on, so the ray looks past it.
+    /// </summary>
     static GameObject? FirstSolid(Vector2 from, Vector2 direction, float distance)
     {
         foreach (var hit in Physics2D.RaycastAll(from, direction, distance, hitTriggers: false))
-            if (hit.collider != null && !hit.collider.CompareTag("Man")) return hit.collider.gameObject;
+            if (hit.collider != null && !hit.collider.CompareTag("Man") && !PassingMover(hit.collider))
+                return hit.collider.gameObject;
         return null;
     }
+
+    static bool PassingMover(Collider2D collider)
+        => collider.attachedRigidbody is { bodyType: RigidbodyType2D.Kinematic } body && isMoving(body);
 }

@@ -19,6 +19,9 @@ public sealed class NoWayOutDetectorTests : IDisposable
         Block("pegLeft", "Blocks/static", -2.4f, -1.6f, 0.4f, 0.4f),
         Block("pegRight", "Blocks/static", 1.2f, -1.6f, 0.4f, 0.4f),
         Block("board", "Blocks/dynamic", -0.6f, -1.2f, 4.4f, 0.4f));
+    // A platform over his head, slowly travelling on (or, with one waypoint, standing still).
+    const string Platform = """{ "id": "m", "name": "m", "prefab": "Movers/mover", "overrides": { "a": { "position": [-0.6, -1.2] }, "b": { "position": [3.0, -1.2] }, "platform": { "position": [-0.6, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.4] }, { "type": "BoxCollider2D", "size": [3.2, 0.26] }, { "type": "Move", "speed": 0.4 } ] } } }""";
+    const string StillPlatform = """{ "id": "m", "name": "m", "prefab": "Movers/mover", "overrides": { "platform": { "position": [-0.6, -1.2], "components": [ { "type": "SpriteRenderer", "size": [3.2, 0.4] }, { "type": "BoxCollider2D", "size": [3.2, 0.26] }, { "type": "Move", "pos": ["#m/a"] } ] } } }""";
     static readonly string Step = Block("step", "Blocks/tap", -0.6f, -5.25f, 1.6f, 0.5f);
 
     readonly GameTestHost test = GameTestHost.Create();
@@ -49,6 +52,8 @@ public sealed class NoWayOutDetectorTests : IDisposable
         new("a loose board once the taps are used", Board, 0, true),
         new("under stone, standing on a tappable step", Stone + "," + Step, 1, false, manY: -5.0f),
         new("gone below the view, taps left", "", 3, true, manY: -14f),
+        new("a platform passing over him once the taps are used", Platform, 0, false),
+        new("a platform standing still over him once the taps are used", StillPlatform, 0, true),
     };
 
     [Theory]
