@@ -93,9 +93,16 @@ public sealed class DialogCharactor : Dialog
 
     public void onRewardVideoComplete(string from)
     {
-        if (from != PROMOTE_VIDEO) return;
+        if (from != PROMOTE_VIDEO || GrantPromotedSkin(PROMOTE_VIDEO) == null) return;
+        onPromoteManCoinUnlock();
+        MessageManager.instance.Publish(MessageManager.Event.MAN_CHANGE);
+    }
+
+    /// <summary>The promoted skin won by a video: owned and the offer ended in one commit, then announced.</summary>
+    internal static string? GrantPromotedSkin(string reason)
+    {
         var promoted = ManStyleManager.instance.getPromoteMan();
-        if (promoted == null) return;
+        if (promoted == null) return null;
         using (var reward = PlayerPrefs.BeginTransaction())
         {
             PrefManager.unlockMan(promoted.manID);
@@ -103,9 +110,8 @@ public sealed class DialogCharactor : Dialog
             reward.Commit();
         }
         AnnounceUnlock(promoted.manID);
-        onPromoteManCoinUnlock();
-        MessageManager.instance.Publish(MessageManager.Event.MAN_CHANGE);
-        AnalyticsImp.LogAppEvent("gameplay_characterunlock", new Dictionary<string, object> { ["Reason"] = PROMOTE_VIDEO, ["ID"] = promoted.manID });
+        AnalyticsImp.LogAppEvent("gameplay_characterunlock", new Dictionary<string, object> { ["Reason"] = reason, ["ID"] = promoted.manID });
+        return promoted.manID;
     }
 
     public void onPromoteManCoinUnlock()

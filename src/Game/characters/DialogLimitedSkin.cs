@@ -41,16 +41,7 @@ public sealed class DialogLimitedSkin : Dialog
     {
         if (from != PROMOTE_VIDEO) return;
         Close();
-        var promoted = ManStyleManager.instance.getPromoteMan();
-        if (promoted == null) return;
-        using (var reward = PlayerPrefs.BeginTransaction())
-        {
-            PrefManager.unlockMan(promoted.manID);
-            PrefManager.setPromoteManUnlocked();
-            reward.Commit();
-        }
-        DialogCharactor.AnnounceUnlock(promoted.manID);
-        AnalyticsImp.LogAppEvent("gameplay_characterunlock", new Dictionary<string, object> { ["Reason"] = PROMOTE_VIDEO, ["ID"] = promoted.manID });
+        DialogCharactor.GrantPromotedSkin(PROMOTE_VIDEO);
     }
 
     public override void Close()
