@@ -24,7 +24,8 @@ public sealed class FuzzWorld : IDisposable
         foreach (string file in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
         {
             string rel = Path.GetRelativePath(built, file);
-            if (rel.StartsWith("Audio", StringComparison.Ordinal) || rel.StartsWith("Fonts", StringComparison.Ordinal)) continue;
+            // Fonts are read only by a window; clips are content too (a template may name one), so they come along.
+            if (rel.StartsWith("Fonts", StringComparison.Ordinal)) continue;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, rel))!);
             File.Copy(file, Path.Combine(Root, rel));
         }
