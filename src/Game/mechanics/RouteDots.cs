@@ -20,6 +20,8 @@ public sealed class RouteDots : Behaviour
     /// <summary>Units between two dots.</summary>
     public float spacing = 0.3f;
 
+    const float MaxDotsPerLeg = 200f;
+
     public int sortingOrder = 1;
 
     public override void Start()
@@ -31,7 +33,9 @@ public sealed class RouteDots : Behaviour
         {
             Vector2 a = points[i], b = points[(i + 1) % points.Count];
             float length = Vector2.Distance(a, b);
-            int dots = Math.Max(1, (int)MathF.Round(length / spacing));
+            // A leg longer than any screen (damaged content) must not become a million dots.
+            float n = length / spacing;
+            int dots = float.IsFinite(n) ? (int)Math.Clamp(MathF.Round(n), 1f, MaxDotsPerLeg) : 1;
             // The ends belong to the waypoint rings; the dots fill the stretch between them.
             for (int k = 1; k < dots; k++) Mark("dot", dot, Vector2.Lerp(a, b, k / (float)dots));
         }

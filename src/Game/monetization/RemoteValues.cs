@@ -64,8 +64,21 @@ public sealed class RemoteValues
             }
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                string? problem = result.Apply(member.Name, member.Value);
-                if (problem != null) warnings.Add($"{path}: \"{member.Name}\" {problem}; using its default");
+                // Valid JSON can still hold text that is no string (a lone surrogate escape, "\ud800"), in a key
+                // as well as in a value.
+                string name;
+                string? problem;
+                try
+                {
+                    name = member.Name;
+                    problem = result.Apply(name, member.Value);
+                }
+                catch (InvalidOperationException)
+                {
+                    warnings.Add($"{path}: a key or value holds text that cannot be read; using its default");
+                    continue;
+                }
+                if (problem != null) warnings.Add($"{path}: \"{name}\" {problem}; using its default");
             }
         }
         return result;
