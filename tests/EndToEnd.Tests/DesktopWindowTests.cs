@@ -43,14 +43,14 @@ public class DesktopWindowTests
         var data = Path.Combine(dir, "data");
         // Time enough, on a busy machine, for the window to be found and changed before this run ends.
         var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "8" });
-        string id = WaitForWindow();
+        string id = WaitForWindow(first.Id);
         GameProcess.XDoTool("windowsize", id, "600", "900");
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "3" });
-        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow());
+        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow(second.Id));
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
         Assert.Contains("Position: 100,50", geometry);
@@ -60,12 +60,13 @@ public class DesktopWindowTests
     }
 
     /// <summary>The game's window once it is up and placed (it is placed before its first frame), as xdotool names it.</summary>
-    static string WaitForWindow()
+    // By process, not by title: other test projects may have a (hidden) window of the game open meanwhile.
+    static string WaitForWindow(int pid)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
-            string id = GameProcess.XDoTool("search", "--name", "Fuse Out").Split('\n')[0].Trim();
+            string id = GameProcess.XDoTool("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
             if (id.Length > 0)
             {
                 Thread.Sleep(700);

@@ -31,6 +31,9 @@ public static class GameProcess
         readonly Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         readonly Task<string> stderr = p.StandardError.ReadToEndAsync();
 
+        /// <summary>The game's process id (its window carries it, so a test finds that window and no other).</summary>
+        public int Id => p.Id;
+
         public Result Wait(int timeoutSeconds = 120)
         {
             using (p)
