@@ -22,6 +22,9 @@ public sealed class SectionItem : Behaviour
     public GameObject? cleared;
     public GameObject? lockObj;
 
+    /// <summary>On the lock: the stars the section needs.</summary>
+    public Text? needStars;
+
     [Runtime] public int sectionIndex;
     [Runtime] public bool unlocked;
 
@@ -38,6 +41,7 @@ public sealed class SectionItem : Behaviour
         if (progress != null) progress.text = section.starGeted + "/" + section.totalStars;
         unlocked = LevelManager.totalStarGeted >= section.unlockStarCount;
         lockObj?.SetActive(!unlocked);
+        if (needStars != null) needStars.text = section.unlockStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         cleared?.SetActive(unlocked && PrefManager.getUnlockLevel(sectionIndex) >= section.levelCount);
     }
 
