@@ -42,14 +42,14 @@ public class DesktopWindowTests
         var dir = GameProcess.TempDir();
         var data = Path.Combine(dir, "data");
         // Time enough, on a busy machine, for the window to be found and changed before this run ends.
-        var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "8" });
+        var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "12" });
         string id = WaitForWindow(first.Id);
         GameProcess.XDoTool("windowsize", id, "600", "900");
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
 
-        var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "3" });
+        var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "8" });
         string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow(second.Id));
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
@@ -69,7 +69,8 @@ public class DesktopWindowTests
             string id = GameProcess.XDoTool("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
             if (id.Length > 0)
             {
-                Thread.Sleep(700);
+                // The game finishes placing its window after its boot, which a busy machine can hold up for a while.
+                Thread.Sleep(3000);
                 return id;
             }
             Thread.Sleep(100);
