@@ -36,15 +36,9 @@ public sealed class CharactorItemPromoteTop : Behaviour
 
     void Show()
     {
-        if (timeLeft != null) timeLeft.text = Format(timeLeftValue);
+        if (timeLeft != null) timeLeft.text = Util.FormatClock(timeLeftValue);
     }
 
-    /// <summary>Hours:minutes:seconds, each at least two digits (72:00:00 at the start of a three-day offer).</summary>
-    public static string Format(int seconds)
-    {
-        seconds = Math.Max(0, seconds);
-        return string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:00}:{seconds % 3600 / 60:00}:{seconds % 60:00}");
-    }
 
     internal int TimeLeftForTests => timeLeftValue;
 }

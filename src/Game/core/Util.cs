@@ -17,4 +17,11 @@ public static class Util
     public static int GetCurrentTimeInDays() => (int)Math.Floor(DeviceClock.LocalEpochSeconds / SecondsPerDay);
 
     public static double GetCurrentTimeInDouble() => DeviceClock.LocalEpochSeconds;
+
+    /// <summary>A count of seconds as hours:minutes:seconds, two digits each at least (72:00:00, 00:00:59).</summary>
+    public static string FormatClock(long seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600:00}:{seconds % 3600 / 60:00}:{seconds % 60:00}");
+    }
 }

@@ -30,6 +30,7 @@ public sealed class TimeGold : Behaviour
     [Runtime] GameObject? fullParitcal;
     [Runtime] int canvasLayer;
     [Runtime] int shownLeft = -1;
+    [Runtime] int shownAmount = -1;
 
     /// <summary>The coins accrued so far (the amount a tap would pay).</summary>
     public int accrued => coinAdd;
@@ -59,17 +60,19 @@ public sealed class TimeGold : Behaviour
         if (left != shownLeft && time != null)
         {
             shownLeft = left;
-            time.text = IsFull ? LocalizationManager.Instance.getLocalizeString("full") : Clock(left);
+            time.text = IsFull ? LocalizationManager.Instance.getLocalizeString("full") : Util.FormatClock(left);
         }
 
         int steps = (int)timeUsed / oneCircleTime;
         int now = (int)MathF.Ceiling(oneCircleAddCoin * steps);
         if (coinAdd != 0 && coinAdd != now && !IsFull) Spawn(particalOne);
         else if (IsFull && fullParitcal == null) fullParitcal = Spawn(particalFull);
-        if (now != coinAdd || value != null && value.text.Length == 0)
+        coinAdd = now;
+        // The label follows the amount, also when a payout empties the jar between two refreshes.
+        if (coinAdd != shownAmount && value != null)
         {
-            coinAdd = now;
-            if (value != null) value.text = Amount(coinAdd);
+            shownAmount = coinAdd;
+            value.text = Amount(coinAdd);
         }
         if (claim != null) claim.gameObject.SetActive(coinAdd >= ClaimThreshold && coinAdd > 0);
         if (shine != null) shine.SetActive(IsFull);
@@ -122,9 +125,6 @@ public sealed class TimeGold : Behaviour
         Refresh();
     }
 
-    /// <summary>Hours, minutes and seconds, two digits each (02:00:00).</summary>
-    public static string Clock(int seconds)
-        => string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:00}:{seconds % 3600 / 60:00}:{seconds % 60:00}");
 
     /// <summary>The amount as shown: plain below 1000, then thousands with one decimal (1.5k).</summary>
     public static string Amount(int coins)

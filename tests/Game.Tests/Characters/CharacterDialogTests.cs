@@ -154,8 +154,8 @@ public class CharacterDialogTests
         Assert.Equal("00:00:02", banner.timeLeft!.text);
         s.Seconds(4f);
         Assert.Equal("00:00:00", banner.timeLeft.text);
-        Assert.Equal("72:00:00", CharactorItemPromoteTop.Format(ManStyleManager.timePromote));
-        Assert.Equal("00:00:59", CharactorItemPromoteTop.Format(59));
+        Assert.Equal("72:00:00", Util.FormatClock(ManStyleManager.timePromote));
+        Assert.Equal("00:00:59", Util.FormatClock(59));
     }
 
     [Fact]

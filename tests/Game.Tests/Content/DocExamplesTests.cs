@@ -14,7 +14,7 @@ public class DocExamplesTests
     [Fact]
     public void Every_quoted_content_file_matches_the_shipped_file()
     {
-        string root = RepositoryRoot;
+        string root = RepositoryRoot.Path;
         var quotes = Directory.EnumerateFiles(Path.Combine(root, "docs"), "*.md")
             .SelectMany(doc => quotedFile.Matches(File.ReadAllText(doc).ReplaceLineEndings("\n"))
                 .Select(m => (doc: Path.GetFileName(doc), file: m.Groups[1].Value, text: m.Groups[2].Value)))
@@ -30,13 +30,4 @@ public class DocExamplesTests
         }
     }
 
-    static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "FuseOut.slnx"))) return dir.FullName;
-            throw new DirectoryNotFoundException("the repository root (FuseOut.slnx) is not above the test binaries");
-        }
-    }
 }

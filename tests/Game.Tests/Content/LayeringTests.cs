@@ -38,7 +38,7 @@ public class LayeringTests
     [InlineData("src/Game/Game.csproj", new[] { "../Engine/Engine.csproj" })]
     public void Project_files_reference_only_their_lower_layers(string project, string[] allowedProjects)
     {
-        XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot, project));
+        XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, project));
         var projects = doc.Descendants("ProjectReference").Select(e => (string)e.Attribute("Include")!).ToArray();
         var packages = doc.Descendants("PackageReference").Select(e => (string)e.Attribute("Include")!).ToArray();
         Assert.Equal(allowedProjects, projects);
@@ -48,7 +48,7 @@ public class LayeringTests
     [Fact]
     public void The_engine_shares_its_internals_only_with_tests()
     {
-        XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot, "src/Engine/Engine.csproj"));
+        XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, "src/Engine/Engine.csproj"));
         var friends = doc.Descendants("InternalsVisibleTo").Select(e => (string)e.Attribute("Include")!).ToArray();
         Assert.All(friends, f => Assert.EndsWith(".Tests", f));
     }
@@ -58,10 +58,10 @@ public class LayeringTests
     [InlineData("src/Game")]
     public void No_engine_or_game_source_names_raylib(string folder)
     {
-        var offenders = Directory.EnumerateFiles(Path.Combine(RepositoryRoot, folder), "*.cs", SearchOption.AllDirectories)
+        var offenders = Directory.EnumerateFiles(Path.Combine(RepositoryRoot.Path, folder), "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(f))
             .Where(f => File.ReadAllText(f).Contains("Raylib_cs", StringComparison.Ordinal))
-            .Select(f => Path.GetRelativePath(RepositoryRoot, f))
+            .Select(f => Path.GetRelativePath(RepositoryRoot.Path, f))
             .ToList();
         Assert.True(offenders.Count == 0, "these files name Raylib_cs: " + string.Join(", ", offenders));
     }
@@ -72,13 +72,4 @@ public class LayeringTests
         return path.Contains(sep + "obj" + sep) || path.Contains(sep + "bin" + sep);
     }
 
-    static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "FuseOut.slnx"))) return dir.FullName;
-            throw new DirectoryNotFoundException("the repository root (FuseOut.slnx) is not above the test binaries");
-        }
-    }
 }

@@ -244,6 +244,7 @@ public class EconomyTests
             Assert.Equal(2000, PrefManager.getCoin());
         }
         Assert.Equal(0, jar.accrued);
+        Assert.Equal("0", jar.value!.text); // the emptied jar says so at once
     }
 
     // A gold jar as Home has it: its labels, ring and shine.

@@ -31,13 +31,7 @@ public class DemoLevelTests
     }
 
     /// <summary>The fixture in the source tree (it is also copied by hand into a build to look at it in a window).</summary>
-    static string FixturePath(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FuseOut.slnx")))
-                return Path.Combine(dir.FullName, "tests", "Game.Tests", "Play", "Fixtures", file);
-        throw new FileNotFoundException("the repository root (FuseOut.slnx) is not above the test binaries");
-    }
+    static string FixturePath(string file) => Path.Combine(RepositoryRoot.Path, "tests", "Game.Tests", "Play", "Fixtures", file);
 
     static void Tap(GameTestHost t, Vector3 world)
     {
