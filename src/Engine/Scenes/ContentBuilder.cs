@@ -17,18 +17,18 @@ internal static class ContentBuilder
         {
             try
             {
-                foreach (var spec in file.Roots)
+                foreach (var definition in file.Roots)
                 {
-                    var go = Create(spec, context);
+                    var go = Create(definition, context);
                     made.Add(go);
                     if (intoScene) host.Scenes.AddRoot(go);
                 }
-                foreach (var (component, spec) in context.Pending)
-                    foreach (var m in spec.Members)
+                foreach (var (component, definition) in context.Pending)
+                    foreach (var m in definition.Members)
                         Assign(component, m, context);
-                foreach (var (component, spec) in context.Pending)
+                foreach (var (component, definition) in context.Pending)
                     if (component is IContentChecked checkable && checkable.CheckContent() is var (field, problem))
-                        throw spec.Place.Then("." + field).Error(problem);
+                        throw definition.Place.Then("." + field).Error(problem);
             }
             catch
             {
@@ -40,29 +40,29 @@ internal static class ContentBuilder
         return made;
     }
 
-    static GameObject Create(ObjectSpec spec, BuildContext context)
+    static GameObject Create(ObjectDefinition definition, BuildContext context)
     {
         GameObject go;
-        if (spec.Prefab != null)
+        if (definition.Prefab != null)
         {
-            var template = Prefabs.Template(spec.Prefab);
+            var template = Prefabs.Template(definition.Prefab);
             go = CloneLoose(template);
             go.name = template.name;
         }
-        else go = new GameObject(spec.Name ?? "GameObject", register: false);
+        else go = new GameObject(definition.Name ?? "GameObject", register: false);
 
-        Apply(spec, go, context);
-        foreach (var o in spec.Overrides)
+        Apply(definition, go, context);
+        foreach (var o in definition.Overrides)
         {
             var target = go.transform.Find(o.ChildPath!)
-                         ?? throw o.Place.Error($"the template '{spec.Prefab!.TemplatePath}' has no child '{o.ChildPath}'");
+                         ?? throw o.Place.Error($"the template '{definition.Prefab!.TemplatePath}' has no child '{o.ChildPath}'");
             Apply(o, target.gameObject, context);
-            foreach (var childSpec in o.Children)
-                target.AttachChildRaw(Create(childSpec, context).transform);
+            foreach (var childDefinition in o.Children)
+                target.AttachChildRaw(Create(childDefinition, context).transform);
         }
-        foreach (var childSpec in spec.Children)
+        foreach (var childDefinition in definition.Children)
         {
-            var child = Create(childSpec, context);
+            var child = Create(childDefinition, context);
             go.transform.AttachChildRaw(child.transform);
         }
         return go;
@@ -77,19 +77,19 @@ internal static class ContentBuilder
         return clone;
     }
 
-    static void Apply(ObjectSpec spec, GameObject go, BuildContext context)
+    static void Apply(ObjectDefinition definition, GameObject go, BuildContext context)
     {
-        context.Made(spec, go);
-        if (spec.Name != null) go.name = spec.Name;
-        if (spec.Tag != null) go.tag = spec.Tag;
-        if (spec.Layer != null) go.layer = spec.Layer.Value;
+        context.Made(definition, go);
+        if (definition.Name != null) go.name = definition.Name;
+        if (definition.Tag != null) go.tag = definition.Tag;
+        if (definition.Layer != null) go.layer = definition.Layer.Value;
 
         var matched = new Dictionary<Type, int>();
-        foreach (var c in spec.Components)
+        foreach (var c in definition.Components)
         {
             Component component;
             if (typeof(Transform).IsAssignableFrom(c.Type)) component = go.AddComponent(c.Type);
-            else if (spec.MatchesExisting)
+            else if (definition.MatchesExisting)
             {
                 // The n-th entry of a type changes the n-th component of exactly that type; past those, it adds one.
                 int n = matched.GetValueOrDefault(c.Type);
@@ -101,10 +101,10 @@ internal static class ContentBuilder
         }
 
         var t = go.transform;
-        if (spec.Position != null) t.localPosition = spec.Position.Value;
-        if (spec.Rotation != null) t.localEulerAngles = spec.Rotation.Value;
-        if (spec.Scale != null) t.localScale = spec.Scale.Value;
-        if (spec.Active != null) go.SetActiveSilently(spec.Active.Value);
+        if (definition.Position != null) t.localPosition = definition.Position.Value;
+        if (definition.Rotation != null) t.localEulerAngles = definition.Rotation.Value;
+        if (definition.Scale != null) t.localScale = definition.Scale.Value;
+        if (definition.Active != null) go.SetActiveSilently(definition.Active.Value);
     }
 
     static Component? NthOfType(GameObject go, Type type, int n)

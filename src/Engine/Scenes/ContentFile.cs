@@ -15,7 +15,7 @@ internal sealed class ContentFile
     /// <summary>For templates: the path Prefabs are asked for ("Effects/boom").</summary>
     public string? TemplatePath { get; init; }
 
-    public List<ObjectSpec> Roots { get; } = new();
+    public List<ObjectDefinition> Roots { get; } = new();
 
-    public Dictionary<string, ObjectSpec> Ids { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, ObjectDefinition> Ids { get; } = new(StringComparer.Ordinal);
 }

@@ -193,7 +193,7 @@ internal static class ContentReader
     /// One object. <paramref name="at"/> locates it before its name is known ("objects[2]"); once named,
     /// errors inside it name its path instead.
     /// </summary>
-    static ObjectSpec ReadObject(JsonElement json, string parentPath, ContentPlace at, ReadContext context, string? childPath = null)
+    static ObjectDefinition ReadObject(JsonElement json, string parentPath, ContentPlace at, ReadContext context, string? childPath = null)
     {
         if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(at, "an object { ... }", json);
 
@@ -212,7 +212,7 @@ internal static class ContentReader
         string shown = childPath ?? name ?? (prefab != null ? NameOf(prefab.Roots[0]) : "GameObject");
         string path = parentPath.Length == 0 ? shown : parentPath + "/" + shown;
         var place = new ContentPlace(context.File.ResourcePath, path);
-        var spec = new ObjectSpec { Place = place, Name = name, Prefab = prefab, ChildPath = childPath };
+        var definition = new ObjectDefinition { Place = place, Name = name, Prefab = prefab, ChildPath = childPath };
 
         foreach (var p in UniqueProperties(json, place))
         {
@@ -224,39 +224,39 @@ internal static class ContentReader
                 case "prefab":
                     break;
                 case "id":
-                    ReadId(spec, v, field, context);
+                    ReadId(definition, v, field, context);
                     break;
                 case "tag":
-                    spec.Tag = Constant<string>(v, field, context);
+                    definition.Tag = Constant<string>(v, field, context);
                     break;
                 case "layer":
-                    spec.Layer = Constant<int>(v, field, context);
+                    definition.Layer = Constant<int>(v, field, context);
                     break;
                 case "active":
-                    spec.Active = Constant<bool>(v, field, context);
+                    definition.Active = Constant<bool>(v, field, context);
                     break;
                 case "position":
-                    spec.Position = Constant<Vector3>(v, field, context);
+                    definition.Position = Constant<Vector3>(v, field, context);
                     break;
                 case "rotation":
-                    spec.Rotation = v.ValueKind == JsonValueKind.Number
+                    definition.Rotation = v.ValueKind == JsonValueKind.Number
                         ? new Vector3(0, 0, (float)v.GetDouble())
                         : v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3
                             ? Constant<Vector3>(v, field, context)
                             : throw ValueReader.Expected(field, "degrees about z, or [x, y, z]", v);
                     break;
                 case "scale":
-                    spec.Scale = ReadScale(v, field, context);
+                    definition.Scale = ReadScale(v, field, context);
                     break;
                 case "components":
                     if (v.ValueKind != JsonValueKind.Array) throw ValueReader.Expected(field, "a list of components", v);
                     int c = 0;
-                    foreach (var comp in v.EnumerateArray()) spec.Components.Add(ReadComponent(comp, place, c++, context));
+                    foreach (var comp in v.EnumerateArray()) definition.Components.Add(ReadComponent(comp, place, c++, context));
                     break;
                 case "children":
                     if (v.ValueKind != JsonValueKind.Array) throw ValueReader.Expected(field, "a list of objects", v);
                     int k = 0;
-                    foreach (var child in v.EnumerateArray()) spec.Children.Add(ReadObject(child, path, field.Then($"[{k++}]"), context));
+                    foreach (var child in v.EnumerateArray()) definition.Children.Add(ReadObject(child, path, field.Then($"[{k++}]"), context));
                     break;
                 case "overrides":
                     if (prefab == null) throw field.Error("\"overrides\" only applies to a prefab instance");
@@ -265,27 +265,27 @@ internal static class ContentReader
                     {
                         if (o.Name.Length == 0 || o.Name.StartsWith('/') || o.Name.EndsWith('/'))
                             throw field.Error($"'{o.Name}' is not a child path");
-                        spec.Overrides.Add(ReadObject(o.Value, path, field.Then($".{o.Name}"), context, o.Name));
+                        definition.Overrides.Add(ReadObject(o.Value, path, field.Then($".{o.Name}"), context, o.Name));
                     }
                     break;
                 default:
                     throw field.Error($"unknown key '{p.Name}' (an object has {string.Join(", ", objectKeys)})");
             }
         }
-        return spec;
+        return definition;
     }
 
-    static string NameOf(ObjectSpec spec) => spec.Name ?? (spec.Prefab != null ? NameOf(spec.Prefab.Roots[0]) : "GameObject");
+    static string NameOf(ObjectDefinition definition) => definition.Name ?? (definition.Prefab != null ? NameOf(definition.Prefab.Roots[0]) : "GameObject");
 
-    static void ReadId(ObjectSpec spec, JsonElement v, ContentPlace field, ReadContext context)
+    static void ReadId(ObjectDefinition definition, JsonElement v, ContentPlace field, ReadContext context)
     {
         var id = Constant<string>(v, field, context);
         if (string.IsNullOrEmpty(id) || id.IndexOfAny(new[] { '#', ':', '/' }) >= 0)
             throw field.Error($"'{id}' is not an id (non-empty, without '#', ':' or '/')");
         if (context.File.Ids.TryGetValue(id, out var first))
             throw field.Error($"duplicate id '{id}' (also on '{first.Place.ObjectPath}')");
-        context.File.Ids[id] = spec;
-        spec.Id = id;
+        context.File.Ids[id] = definition;
+        definition.Id = id;
     }
 
     static Vector3 ReadScale(JsonElement v, ContentPlace field, ReadContext context)
@@ -305,7 +305,7 @@ internal static class ContentReader
         return value is T t ? t : throw ValueReader.Expected(field, typeof(T) == typeof(string) ? "a string" : typeof(T).Name, v);
     }
 
-    static ComponentSpec ReadComponent(JsonElement json, ContentPlace objectPlace, int index, ReadContext context)
+    static ComponentDefinition ReadComponent(JsonElement json, ContentPlace objectPlace, int index, ReadContext context)
     {
         var at = objectPlace.At($"components[{index}]");
         if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(at, "a component { \"type\": ... }", json);
@@ -314,9 +314,9 @@ internal static class ContentReader
         var typeName = typeJson.GetString()!;
         var place = objectPlace.At($"components[{index}] {typeName}");
         if (!ComponentBinder.TryResolveComponentType(typeName, out var type, out var problem)) throw place.Error(problem);
-        var spec = new ComponentSpec { Type = type!, Place = place };
-        spec.Members.AddRange(ValueReader.ReadMembers(type!, json, place, context, skipKey: "type"));
-        return spec;
+        var definition = new ComponentDefinition { Type = type!, Place = place };
+        definition.Members.AddRange(ValueReader.ReadMembers(type!, json, place, context, skipKey: "type"));
+        return definition;
     }
 
     /// <summary>Ties each "#id" to its object, and checks what can be checked before anything is built.</summary>
@@ -335,10 +335,10 @@ internal static class ContentReader
         }
     }
 
-    static bool Declares(ObjectSpec spec, Type needed)
+    static bool Declares(ObjectDefinition definition, Type needed)
     {
         if (needed.IsAssignableFrom(typeof(Transform))) return true;
-        foreach (var c in spec.Components)
+        foreach (var c in definition.Components)
             if (needed.IsAssignableFrom(c.Type)) return true;
         return false;
     }

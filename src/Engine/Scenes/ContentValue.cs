@@ -78,7 +78,7 @@ internal sealed class ReferenceValue(ContentPlace place, string text, string id,
     public Type FieldType { get; } = fieldType;
 
     /// <summary>Set once the whole file has been read.</summary>
-    public ObjectSpec? Target { get; set; }
+    public ObjectDefinition? Target { get; set; }
 
     public override object? Resolve(BuildContext context)
     {

@@ -1,7 +1,7 @@
 namespace FuseOut.Engine;
 
 /// <summary>A component of an object in a content file and the values its fields get.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDefinition
 {
     public required Type Type { get; init; }
 

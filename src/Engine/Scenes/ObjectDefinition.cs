@@ -3,7 +3,7 @@ using System.Numerics;
 namespace FuseOut.Engine;
 
 /// <summary>One object of a content file (or an override of an object inside a template instance).</summary>
-internal sealed class ObjectSpec
+internal sealed class ObjectDefinition
 {
     public required ContentPlace Place { get; init; }
 
@@ -16,14 +16,14 @@ internal sealed class ObjectSpec
     public Vector3? Rotation { get; set; }
     public Vector3? Scale { get; set; }
 
-    public List<ComponentSpec> Components { get; } = new();
-    public List<ObjectSpec> Children { get; } = new();
+    public List<ComponentDefinition> Components { get; } = new();
+    public List<ObjectDefinition> Children { get; } = new();
 
     /// <summary>The template this object is an instance of; its components then override the template's.</summary>
     public ContentFile? Prefab { get; set; }
 
     /// <summary>Overrides of objects inside the template instance, each with its <see cref="ChildPath"/>.</summary>
-    public List<ObjectSpec> Overrides { get; } = new();
+    public List<ObjectDefinition> Overrides { get; } = new();
 
     /// <summary>For an override: the path of names from the instance to the object it changes.</summary>
     public string? ChildPath { get; init; }
