@@ -60,7 +60,10 @@ public sealed class SpriteTextures : IDisposable
         // Art is made for the 1080×1920 picture and the window usually shows it smaller: mipmaps (built once
         // here) keep thin strokes whole when shrunk, where plain bilinear sampling would skip texels. raylib's
         // bilinear filter on a mipmapped texture samples the nearest level: as smooth here as trilinear, and
-        // a quarter cheaper a frame on software GL.
+        // a quarter cheaper a frame on software GL. The levels are made on the CPU and uploaded with the
+        // picture: the driver's own mipmap pass costs about 90 ms the first time under software GL, and the
+        // first frame waited for it.
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
         h.texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         h.valid = Raylib_cs.Raylib.IsTextureValid(h.texture);
@@ -69,7 +72,6 @@ public sealed class SpriteTextures : IDisposable
             Warn(sprite.name, $"sprite '{sprite.name}': texture upload failed; drawing nothing");
             return h;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref h.texture);
         Raylib_cs.Raylib.SetTextureFilter(h.texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(h.texture, TextureWrap.Clamp);
         loaded.Add(h);
