@@ -355,7 +355,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
     {
         float lineHeightPx = size * referenceScale * FontGroups.LineHeight;
         if (string.IsNullOrEmpty(text) || size <= 0f) return new Vector2(0, size * FontGroups.LineHeight);
-        var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeightPx);
+        var font = Fonts.GetForMeasuring(Fonts.GroupFor(text, language), bold, lineHeightPx);
         float widest = 0;
         int lines = 0, start = 0;
         while (start <= text.Length)

@@ -93,8 +93,23 @@ public sealed class RaylibFonts : IDisposable
         return cps;
     }
 
-    /// <summary>The atlas for a group, weight and pixel height (loaded now if needed).</summary>
+    /// <summary>The atlas for a group, weight and pixel height, ready to draw with (loaded now if needed).</summary>
     public Font Get(string group, bool bold, float pixelHeight)
+    {
+        var key = (group, bold, BucketFor(pixelHeight));
+        var font = GetForMeasuring(group, bold, pixelHeight);
+        if (font.Texture.Id != 0) return font;
+        font = WithAtlas(font);
+        fonts[key] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// The same font's glyph metrics, enough to measure with; its atlas may not be made yet. Text is measured
+    /// at its reference size, an atlas the window may never draw from: making and uploading that atlas was
+    /// most of a first label's cost.
+    /// </summary>
+    public Font GetForMeasuring(string group, bool bold, float pixelHeight)
     {
         int bucket = BucketFor(pixelHeight);
         var key = (group, bold, bucket);
@@ -111,15 +126,79 @@ public sealed class RaylibFonts : IDisposable
         var cps = Codepoints(group);
         if (!File.Exists(file) || cps == null || cps.Length == 0)
             return Fallback($"font: '{file}' or its code point list is missing; using the built-in font");
-        var font = Raylib_cs.Raylib.LoadFontEx(file, bucket, cps, cps.Length);
-        // A font raylib cannot read comes back as its default font, still "valid": the glyph count tells.
-        if (font.GlyphCount != cps.Length)
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
-            return Fallback($"font: '{file}' did not load ({font.GlyphCount} of {cps.Length} glyphs); using the built-in font");
+            return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
         }
+        return LoadGlyphs(data, bucket, cps) ?? Fallback($"font: '{file}' did not load; using the built-in font");
+    }
+
+    /// <summary>Glyphs per rasterising thread, at least: fewer would cost more in threads than they save.</summary>
+    const int GlyphsPerThread = 24;
+
+    /// <summary>What raylib's LoadFontEx makes (the same glyphs, atlas and rectangles); null when the file is no font.</summary>
+    public static Font? LoadAtlas(byte[] data, int pixelHeight, int[] cps)
+        => LoadGlyphs(data, pixelHeight, cps) is { } font ? WithAtlas(font) : null;
+
+    /// <summary>
+    /// The glyphs of a font at a pixel height, rasterised on several threads (each glyph's picture depends only
+    /// on the font file), with no atlas yet: each glyph's rectangle is its own picture's size, which is all
+    /// measuring reads. Null when the file is no font.
+    /// </summary>
+    static unsafe Font? LoadGlyphs(byte[] data, int pixelHeight, int[] cps)
+    {
+        int threads = Math.Clamp(cps.Length / GlyphsPerThread, 1, Math.Min(8, Environment.ProcessorCount));
+        var parts = new nint[threads];
+        Parallel.For(0, threads, k =>
+        {
+            var (start, count) = Share(cps.Length, threads, k);
+            fixed (byte* file = data)
+            fixed (int* codepoints = cps)
+                parts[k] = (nint)Raylib_cs.Raylib.LoadFontData(file, data.Length, pixelHeight, codepoints + start, count, FontType.Default);
+        });
+        if (parts.Contains(0))
+        {
+            for (int k = 0; k < threads; k++)
+                if (parts[k] != 0) Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)parts[k], Share(cps.Length, threads, k).count);
+            return null;
+        }
+        // One array in code point order, as one LoadFontData call would have made it.
+        var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(cps.Length * sizeof(GlyphInfo)));
+        for (int k = 0; k < threads; k++)
+        {
+            var (start, count) = Share(cps.Length, threads, k);
+            Buffer.MemoryCopy((void*)parts[k], glyphs + start, count * sizeof(GlyphInfo), count * sizeof(GlyphInfo));
+            Raylib_cs.Raylib.MemFree((void*)parts[k]);
+        }
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(cps.Length * sizeof(Rectangle)));
+        for (int i = 0; i < cps.Length; i++) recs[i] = new Rectangle(0, 0, glyphs[i].Image.Width, glyphs[i].Image.Height);
+        return new Font { BaseSize = pixelHeight, GlyphCount = cps.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+    }
+
+    const int GlyphPadding = 4; // raylib's own for TrueType and OpenType fonts
+
+    /// <summary>
+    /// Packs the glyphs into an atlas and uploads it, as raylib's own load does. The glyphs keep their own
+    /// pictures (raylib swaps in cuts of the atlas for drawing text into images, which the game never does).
+    /// </summary>
+    static unsafe Font WithAtlas(Font font)
+    {
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+        Raylib_cs.Raylib.MemFree(font.Recs);
+        font.Recs = recs;
+        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    static (int start, int count) Share(int total, int parts, int k)
+    {
+        int start = total * k / parts;
+        return (start, total * (k + 1) / parts - start);
     }
 
     Font Fallback(string warning)
@@ -138,7 +217,15 @@ public sealed class RaylibFonts : IDisposable
         disposed = true;
         uint defaultId = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values)
-            if (f.Texture.Id != defaultId) Raylib_cs.Raylib.UnloadFont(f);
+            if (f.Texture.Id != defaultId) Unload(f);
         fonts.Clear();
+    }
+
+    /// <summary>Frees a font this class made, with or without its atlas.</summary>
+    public static unsafe void Unload(Font font)
+    {
+        Raylib_cs.Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib_cs.Raylib.MemFree(font.Recs);
+        if (font.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(font.Texture);
     }
 }

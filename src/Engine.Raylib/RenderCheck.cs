@@ -55,6 +55,7 @@ public static class RenderCheck
             if (!window.Present(i == 2 ? pngPath : null)) { Console.Error.WriteLine($"render check: could not write '{pngPath}'"); return 1; }
         }
         var failures = Verify(pngPath, window.Letterbox);
+        failures.AddRange(CompareAtlases(fontDirectory ?? RaylibFonts.DefaultDirectory));
         foreach (var f in failures) Console.Error.WriteLine($"render check: {f}");
         return failures.Count == 0 ? 0 : 1;
     }
@@ -186,6 +187,54 @@ public static class RenderCheck
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+        return failures;
+    }
+
+    /// <summary>
+    /// The fonts' atlases are rasterised on several threads: each must come out as raylib's own single-threaded
+    /// load makes it, glyph for glyph and pixel for pixel (a glyph out of place would draw the wrong letter).
+    /// </summary>
+    static unsafe List<string> CompareAtlases(string directory)
+    {
+        var failures = new List<string>();
+        foreach (var (group, weight, size) in new[] { ("Latin", "Bold", 48), ("Japanese", "Regular", 40) })
+        {
+            string file = Path.Combine(directory, $"{group}-{weight}.otf"), list = Path.Combine(directory, group + ".codepoints");
+            if (!File.Exists(file) || !File.Exists(list)) continue;
+            var cps = File.ReadAllLines(list).Where(l => l.Trim().Length > 0)
+                .Select(l => int.Parse(l.Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var theirs = Raylib_cs.Raylib.LoadFontEx(file, size, cps, cps.Length);
+            var ours = RaylibFonts.LoadAtlas(File.ReadAllBytes(file), size, cps);
+            string what = $"{group} {weight} {size} px atlas";
+            if (ours is not { } mine) failures.Add($"{what}: did not load");
+            else
+            {
+                if (mine.GlyphCount != theirs.GlyphCount || mine.BaseSize != theirs.BaseSize || mine.GlyphPadding != theirs.GlyphPadding)
+                    failures.Add($"{what}: {mine.GlyphCount} glyphs at {mine.BaseSize} px padded {mine.GlyphPadding}, raylib's {theirs.GlyphCount} at {theirs.BaseSize} px padded {theirs.GlyphPadding}");
+                else
+                    for (int i = 0; i < mine.GlyphCount; i++)
+                    {
+                        GlyphInfo a = mine.Glyphs[i], b = theirs.Glyphs[i];
+                        Rectangle ra = mine.Recs[i], rb = theirs.Recs[i];
+                        if (a.Value != b.Value || a.OffsetX != b.OffsetX || a.OffsetY != b.OffsetY || a.AdvanceX != b.AdvanceX
+                            || ra.X != rb.X || ra.Y != rb.Y || ra.Width != rb.Width || ra.Height != rb.Height)
+                        {
+                            failures.Add($"{what}: glyph {i} (U+{b.Value:X4}) differs from raylib's");
+                            break;
+                        }
+                    }
+                var pa = Raylib_cs.Raylib.LoadImageFromTexture(mine.Texture);
+                var pb = Raylib_cs.Raylib.LoadImageFromTexture(theirs.Texture);
+                int bytes = Raylib_cs.Raylib.GetPixelDataSize(pa.Width, pa.Height, pa.Format);
+                if (pa.Width != pb.Width || pa.Height != pb.Height || pa.Format != pb.Format
+                    || !new ReadOnlySpan<byte>(pa.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(pb.Data, bytes)))
+                    failures.Add($"{what}: its pixels differ from raylib's");
+                Raylib_cs.Raylib.UnloadImage(pa);
+                Raylib_cs.Raylib.UnloadImage(pb);
+                RaylibFonts.Unload(mine);
+            }
+            Raylib_cs.Raylib.UnloadFont(theirs);
         }
         return failures;
     }

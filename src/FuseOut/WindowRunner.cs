@@ -13,10 +13,10 @@ public static class WindowRunner
     /// <summary>Milliseconds from process start to the first presented frame of the last run (0 before one).</summary>
     public static double FirstFrameMs { get; private set; }
 
-    /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
     /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
     const int OpeningFrameRate = 60;
 
+    /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
     public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult(host), options);
 
     /// <summary>
@@ -32,6 +32,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"error: {reason}");
             return 1;
         }
+        // Probing the sound device touches nothing of the window: it runs meanwhile, off the first frame's path.
+        var openingAudio = Task.Run(RaylibAudio.Create);
         RaylibWindow window;
         try
         {
@@ -48,6 +50,7 @@ public static class WindowRunner
         catch (InvalidOperationException ex)
         {
             booting.Wait();
+            (openingAudio.Result as IDisposable)?.Dispose();
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
@@ -59,6 +62,7 @@ public static class WindowRunner
         }
         catch
         {
+            (openingAudio.Result as IDisposable)?.Dispose();
             window.Dispose();
             throw;
         }
@@ -69,7 +73,7 @@ public static class WindowRunner
         var ctx = new RaylibDrawContext(window, Game.RepairScreen.DamagedFile != null ? RaylibFonts.BuiltInOnly : options.fontDirectory);
         var previousBackend = host.Input.Backend;
         var previousAudio = host.Audio;
-        var audio = RaylibAudio.Create();
+        var audio = openingAudio.GetAwaiter().GetResult();
         host.Input.Backend = new RaylibInput(window);
         host.Audio = audio;
         var render = RenderModule.For(host);
