@@ -98,7 +98,7 @@ public sealed class RaylibFonts : IDisposable
     {
         var key = (group, bold, BucketFor(pixelHeight));
         var font = GetForMeasuring(group, bold, pixelHeight);
-        if (font.Texture.Id != 0) return font;
+        if (!HasNoAtlas(font)) return font;
         font = WithAtlas(font);
         fonts[key] = font;
         return font;
@@ -132,8 +132,21 @@ public sealed class RaylibFonts : IDisposable
         {
             return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
         }
-        return LoadGlyphs(data, bucket, cps) ?? Fallback($"font: '{file}' did not load; using the built-in font");
+        if (LoadGlyphs(data, bucket, cps) is not { } font) return Fallback($"font: '{file}' did not load; using the built-in font");
+        // raylib measures nothing with a font that has no texture: until its atlas is made it shows a stand-in.
+        if (standIn.Id == 0)
+        {
+            var pixel = Raylib_cs.Raylib.GenImageColor(1, 1, Raylib_cs.Color.Blank);
+            standIn = Raylib_cs.Raylib.LoadTextureFromImage(pixel);
+            Raylib_cs.Raylib.UnloadImage(pixel);
+        }
+        font.Texture = standIn;
+        return font;
     }
+
+    Texture2D standIn;
+
+    bool HasNoAtlas(Font font) => standIn.Id != 0 && font.Texture.Id == standIn.Id;
 
     /// <summary>Glyphs per rasterising thread, at least: fewer would cost more in threads than they save.</summary>
     const int GlyphsPerThread = 24;
@@ -147,7 +160,7 @@ public sealed class RaylibFonts : IDisposable
     /// on the font file), with no atlas yet: each glyph's rectangle is its own picture's size, which is all
     /// measuring reads. Null when the file is no font.
     /// </summary>
-    static unsafe Font? LoadGlyphs(byte[] data, int pixelHeight, int[] cps)
+    internal static unsafe Font? LoadGlyphs(byte[] data, int pixelHeight, int[] cps)
     {
         int threads = Math.Clamp(cps.Length / GlyphsPerThread, 1, Math.Min(8, Environment.ProcessorCount));
         var parts = new nint[threads];
@@ -217,8 +230,9 @@ public sealed class RaylibFonts : IDisposable
         disposed = true;
         uint defaultId = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values)
-            if (f.Texture.Id != defaultId) Unload(f);
+            if (f.Texture.Id != defaultId) Unload(HasNoAtlas(f) ? f with { Texture = default } : f);
         fonts.Clear();
+        if (standIn.Id != 0) Raylib_cs.Raylib.UnloadTexture(standIn);
     }
 
     /// <summary>Frees a font this class made, with or without its atlas.</summary>

@@ -207,6 +207,16 @@ public static class RenderCheck
             var theirs = Raylib_cs.Raylib.LoadFontEx(file, size, cps, cps.Length);
             var ours = RaylibFonts.LoadAtlas(File.ReadAllBytes(file), size, cps);
             string what = $"{group} {weight} {size} px atlas";
+            // Measuring uses the glyphs alone, before any atlas is made: every sample must measure the same.
+            using (var measuring = RaylibDrawContext.ForMeasuring(directory))
+            {
+                foreach (var (_, sample) in Samples.Where(s => measuring.Fonts.GroupFor(s.text, s.language) == group))
+                {
+                    var font = measuring.Fonts.GetForMeasuring(group, weight == "Bold", size);
+                    float a = Raylib_cs.Raylib.MeasureTextEx(font, sample, size, 0).X, b = Raylib_cs.Raylib.MeasureTextEx(theirs, sample, size, 0).X;
+                    if (a != b) failures.Add($"{what}: '{sample}' measures {a} before the atlas is made, {b} with raylib's font");
+                }
+            }
             if (ours is not { } mine) failures.Add($"{what}: did not load");
             else
             {

@@ -171,13 +171,27 @@ public static class WindowBench
         return double.Parse(File.ReadAllText(result).Trim(), CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Managed bytes per steady frame of a level drawn in the window (fuse burning).</summary>
+    /// <summary>
+    /// Managed bytes per steady frame of a level played in the window (fuse burning): read through the
+    /// window's input, drawn, presented, and the window's own per-frame work done as the game's window does it.
+    /// </summary>
     static void MeasureSteadyAlloc(Action<string, double, string> report, RaylibWindow window, RaylibDrawContext ctx)
     {
         using var scratch = BenchLevel.Scratch();
-        double bytes = SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present());
-        report("alloc.steady_frame.window.bytes", bytes, "B");
-        report("alloc.steady_frame.window_without_text.bytes",
-            SteadyFrame.BytesPerFrame(host => RenderModule.For(host).Context = ctx, () => window.Present(), withoutText: true), "B");
+        EngineHost? played = null;
+        void Attach(EngineHost host)
+        {
+            played = host;
+            RenderModule.For(host).Context = ctx;
+            host.Input.Backend = new RaylibInput(window);
+        }
+        void Present()
+        {
+            WindowRunner.ApplyWindowRequests(played!, window);
+            window.Present();
+            Application.SetFocused(window.IsFocused);
+        }
+        report("alloc.steady_frame.window.bytes", SteadyFrame.BytesPerFrame(Attach, Present), "B");
+        report("alloc.steady_frame.window_without_text.bytes", SteadyFrame.BytesPerFrame(Attach, Present, withoutText: true), "B");
     }
 }

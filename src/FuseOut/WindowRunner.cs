@@ -134,7 +134,7 @@ public static class WindowRunner
     }
 
     /// <summary>Desktop habits that hold in every scene: F11 toggles fullscreen; the game may ask for either state.</summary>
-    static void ApplyWindowRequests(EngineHost host, RaylibWindow window)
+    internal static void ApplyWindowRequests(EngineHost host, RaylibWindow window)
     {
         if (host.Input.KeyPressed(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
         if (Screen.fullScreen != window.IsFullscreen)
