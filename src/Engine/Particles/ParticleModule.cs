@@ -8,7 +8,8 @@ public sealed class ParticleModule : IEngineModule
 {
     readonly EngineHost host;
     readonly List<ParticleSystem> systems = new();
-    ParticleSystem[] stepping = Array.Empty<ParticleSystem>();
+    // The snapshot is refilled in place: effects start and stop all through a level.
+    readonly List<ParticleSystem> stepping = new();
     bool listChanged = true;
 
     ParticleModule(EngineHost host) => this.host = host;
@@ -36,12 +37,14 @@ public sealed class ParticleModule : IEngineModule
         // Collision callbacks may start or stop systems; walk a snapshot.
         if (listChanged)
         {
-            stepping = systems.ToArray();
+            stepping.Clear();
+            stepping.AddRange(systems);
             listChanged = false;
         }
         var time = host.Time;
-        foreach (var ps in stepping)
+        for (int i = 0; i < stepping.Count; i++)
         {
+            var ps = stepping[i];
             if (!ps.isActiveAndEnabled) continue;
             float dt = ps.useRealTime ? time.unscaledDeltaTime : time.deltaTime;
             if (dt > 0) ps.Step(dt);

@@ -101,6 +101,13 @@ public sealed class Text : Graphic
         public float lineHeight, widest;
         public readonly List<string> lines = new();
         public readonly List<float> widths = new();
+
+        // What wrapping measures with, kept with the layout so a new layout makes no new delegate.
+        public TextMeasurer measurer;
+        public int measuredSize;
+        public bool measuredBold;
+        Func<string, float>? width;
+        public Func<string, float> Width => width ??= s => measurer.Measure(s, measuredSize, measuredBold).X;
     }
 
     // Three layouts kept, each asked for every frame by someone: what is drawn, this label's fit alone (for
@@ -108,6 +115,7 @@ public sealed class Text : Graphic
     [Runtime] TextFit? drawn;
     [Runtime] TextFit? alone;
     [Runtime] TextFit? asked;
+    [Runtime] TextFit? trial;
 
     /// <summary>
     /// The layout for a box: measured once per change of text, size, box, font, language or context, and
@@ -139,7 +147,7 @@ public sealed class Text : Graphic
     int BestFit(TextMeasurer m, string s, Vector2 box, int cap)
     {
         int max = Math.Min(Math.Max(resizeTextMinSize, resizeTextMaxSize), cap);
-        var scratch = new TextFit();
+        var scratch = trial ??= new TextFit();
         for (int size = max; size > resizeTextMinSize; size--)
         {
             Measure(m, s, size, box.X, scratch);
@@ -153,7 +161,8 @@ public sealed class Text : Graphic
         float max = horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
         into.lines.Clear();
         into.widths.Clear();
-        into.lines.AddRange(TextLayout.Wrap(s, max, t => m.Measure(t, size, bold).X));
+        (into.measurer, into.measuredSize, into.measuredBold) = (m, size, bold);
+        TextLayout.Wrap(s, max, into.Width, into.lines);
         into.widest = 0f;
         foreach (var line in into.lines)
         {

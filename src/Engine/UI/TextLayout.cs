@@ -10,13 +10,29 @@ public static class TextLayout
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
         var lines = new List<string>();
+        Wrap(text, maxWidth, measure, lines);
+        return lines;
+    }
+
+    /// <summary>Adds the lines of <paramref name="text"/> to <paramref name="lines"/>.</summary>
+    public static void Wrap(string text, float maxWidth, Func<string, float> measure, List<string> lines)
+    {
+        // Most labels are one line that fits: that line is the text itself, and nothing new is made.
+        if (IsOneTidyLine(text) && (float.IsPositiveInfinity(maxWidth) || measure(text) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth)) { lines.Add(paragraph); continue; }
             WrapParagraph(paragraph, maxWidth, measure, lines);
         }
-        return lines;
     }
+
+    /// <summary>No line breaks, and spaces only single and between words: wrapping would give it back unchanged.</summary>
+    static bool IsOneTidyLine(string text)
+        => text.Length > 0 && text[0] != ' ' && text[^1] != ' ' && text.AsSpan().IndexOfAny('\n', '\r') < 0 && !text.Contains("  ", StringComparison.Ordinal);
 
     static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> lines)
     {

@@ -23,6 +23,8 @@ public class GameController : BaseController
     // What the time label shows now: it is rebuilt only when the second or the language changes, not every frame.
     [Runtime] int shownSeconds = int.MinValue;
     [Runtime] string? shownLanguage;
+    // Its texts for every second of the fuse, made once per language, so a burning fuse makes no strings.
+    [Runtime] string[] timeTexts = [];
     public Image? progress;
     public GameObject[] stars = [];
     public GameObject? spark;
@@ -148,7 +150,12 @@ public class GameController : BaseController
             string language = localization.getLanguage();
             if (seconds != shownSeconds || language != shownLanguage)
             {
-                timeLeft.text = localization.getLocalizeStringFormat("time", seconds);
+                if (language != shownLanguage)
+                {
+                    timeTexts = new string[Math.Max(0, (int)MathF.Ceiling(total)) + 1];
+                    for (int i = 0; i < timeTexts.Length; i++) timeTexts[i] = localization.getLocalizeStringFormat("time", i);
+                }
+                timeLeft.text = seconds >= 0 && seconds < timeTexts.Length ? timeTexts[seconds] : localization.getLocalizeStringFormat("time", seconds);
                 shownSeconds = seconds;
                 shownLanguage = language;
             }

@@ -16,6 +16,7 @@ public class TextTests
     [InlineData("abcdefghijkl", 5f, new[] { "abcde", "fghij", "kl" })]    // a word wider than the line is cut
     [InlineData("今日はいい天気です。", 4f, new[] { "今日はい", "い天気で", "す。" })] // no spaces: break between characters; the full stop stays with its character
     [InlineData("fits on one line", 100f, new[] { "fits on one line" })]
+    [InlineData(" spaced  out ", 100f, new[] { "spaced out" })]        // a line that fits is still tidied
     [InlineData("", 10f, new[] { "" })]
     public void Wrapping_breaks_at_spaces_or_between_ideographs(string text, float width, string[] expected)
     {
