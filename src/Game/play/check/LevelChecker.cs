@@ -63,7 +63,13 @@ public static class LevelChecker
     }
 
     /// <summary>Checks the levels one after the other, yielding each report as it is done.</summary>
-    public static IEnumerable<LevelReport> CheckAll(IEnumerable<LevelEntry> levels)
+    public static IEnumerable<LevelReport> CheckAll(IEnumerable<LevelEntry> levels) => EachLevel(levels, Check);
+
+    /// <summary>
+    /// <paramref name="visit"/> on each level in turn, the catalogue at the level's place; whatever the levels
+    /// write goes to a scratch folder, and the catalogue position is restored after.
+    /// </summary>
+    public static IEnumerable<T> EachLevel<T>(IEnumerable<LevelEntry> levels, Func<LevelEntry, T> visit)
     {
         int savedSection = LevelManager.sectionIndex, savedLevel = LevelManager.levelIndex;
         // Levels report to analytics and may write caches: a check keeps all that out of the player's folder.
@@ -73,7 +79,12 @@ public static class LevelChecker
         Application.persistentDataPath = scratch;
         try
         {
-            foreach (var level in levels) yield return Check(level);
+            foreach (var level in levels)
+            {
+                LevelManager.sectionIndex = level.section;
+                LevelManager.levelIndex = level.level;
+                yield return visit(level);
+            }
         }
         finally
         {
