@@ -7,10 +7,10 @@ namespace FuseOut.Tests.Hints;
 public class HintRecordingTests
 {
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    public void A_tap_in_test_mode_logs_the_objects_number_and_the_time(int block, int number)
+    [InlineData(0, 0, "block0")]
+    [InlineData(1, 1, "group/block1")]
+    [InlineData(2, 2, "block2")]
+    public void A_tap_in_test_mode_logs_the_objects_number_and_the_time(int block, int number, string target)
     {
         using var l = HintLevel.Create(null, asHint: false);
         HintHelpter.openEdit = true;
@@ -24,6 +24,10 @@ public class HintRecordingTests
         Assert.InRange(bean.time, 0.95f, 1.1f);
         string line = HintHelpter.RecordPrefix + number + ":" + bean.time.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(new[] { HintHelpter.ErrorNoBalloon, line }, l.Test.Errors);
+        Assert.Equal(target, bean.target);
+        // The log holds the hint file so far, ready to be saved as the level's.
+        string file = Assert.Single(l.Test.Logs, log => log.message.StartsWith("hint file: ", StringComparison.Ordinal)).message["hint file: ".Length..];
+        Assert.Equal(target, Assert.Single(HintBeanList.Parse(file).hints).target);
     }
 
     [Fact]

@@ -208,7 +208,7 @@ public static class LevelChecker
             return e.Message;
         }
         var paths = targets.Select(t => HintTargets.PathOf(t, root)).ToList();
-        string played = "steps played: " + string.Join(", ", hints.hints.Select((step, k) => $"{k + 1} on '{paths[k]}' at {Seconds(step.time)} s"));
+        string played = "played: " + string.Join(", ", hints.hints.Select((step, k) => $"step {k + 1} on '{paths[k]}' at {Seconds(step.time)} s"));
 
         for (int k = 0; k < hints.hints.Count; k++)
         {
