@@ -30,8 +30,7 @@ public static class HintTargetNames
             if (hints == null) return ($"{level.scene}: FAILED: no hint file '{file}'", false);
             using var run = LevelRun.Start(level.scene, LevelChecker.Seed);
             var root = HintNumbering.FindRoot();
-            var pickups = run.BalloonGenerators.Select(g => g.gameObject).ToList();
-            var targets = HintTargets.Resolve(hints, file, root, run.Clickables, run.Movables, pickups, checkNames: false);
+            var targets = run.HintTargetsOf(hints, file, checkNames: false);
             var renamed = new List<string>();
             for (int k = 0; k < hints.hints.Count; k++)
             {

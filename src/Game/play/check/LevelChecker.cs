@@ -201,7 +201,7 @@ public static class LevelChecker
         List<GameObject> targets;
         try
         {
-            targets = HintTargets.Resolve(hints, file, root, run.Clickables, run.Movables, run.BalloonGenerators.Select(g => g.gameObject).ToList());
+            targets = run.HintTargetsOf(hints, file);
         }
         catch (SceneContentException e)
         {
