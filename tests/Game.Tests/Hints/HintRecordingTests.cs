@@ -105,4 +105,43 @@ public class HintRecordingTests
         Assert.True(under.activeSelf);
         Assert.Equal(1, Assert.Single(l.Player.hintList!.hints).index);
     }
+
+    [Fact]
+    public void A_drag_in_test_mode_is_recorded_with_its_slider_its_place_and_its_target()
+    {
+        using var t = GameTestHost.Create();
+        t.Host.Scenes.Source = new FileSceneSource();
+        Prefabs.ClearCache();
+        try
+        {
+            SceneManager.LoadScene("sliderA_2");
+            t.Host.RunFrames(2);
+            HintHelpter.openEdit = true;
+            var player = EngineObject.FindObjectOfType<HintHelpter>()!;
+            var slider = player.movableObjs.Single();
+            var from = slider.transform.position;
+            var to = HintHelpter.DragTarget(slider, new HintBean { indexMovable = 0, dragTo = 0.75f })!.Value;
+            for (int i = 0; i <= 6; i++)
+            {
+                var screen = Camera.main!.WorldToScreenPoint(System.Numerics.Vector3.Lerp(from, to, i / 6f));
+                t.Host.Input.InjectPointer(new(screen.X, Camera.ReferenceHeight - screen.Y), down: true);
+                t.Host.RunFrames(1);
+            }
+            var end = Camera.main!.WorldToScreenPoint(to);
+            t.Host.Input.InjectPointer(new(end.X, Camera.ReferenceHeight - end.Y), down: false);
+            t.Host.RunFrames(1);
+            t.Host.Input.EndInjection();
+
+            var step = Assert.Single(player.hintList!.hints);
+            Assert.True(step.isDrag);
+            Assert.Equal(0, step.indexMovable);
+            Assert.Equal(0.75f, step.dragTo, 0.05f);
+            Assert.Equal("rail/slider", step.target);
+        }
+        finally
+        {
+            HintHelpter.openEdit = false;
+            DialogController.instance = null;
+        }
+    }
 }
