@@ -222,4 +222,20 @@ public sealed class LevelGateTests : IDisposable
         var problem = Assert.Single(Check("g_1").problems);
         Assert.Contains(expected, problem);
     }
+
+    [Fact]
+    public void Hint_targets_writes_the_names_found_at_the_steps_numbers_and_says_which_it_replaced()
+    {
+        var hints = HintBeanList.Parse(File.ReadAllText(Path.Combine(GameTestHost.BuiltResources, "Hints", "Release", "shower", "shower_3")));
+        hints.hints[0].target = null;
+        UseLevels((SwappedShower3(), hints.ToJson()));
+        var output = new StringWriter();
+
+        Assert.Equal(0, HintTargetNames.Write(LevelChecker.Levels(["g_1"], out _), test.ResourcesRoot, output));
+
+        Assert.Equal("g_1: 'lid', 'beam', 'trapdoor' (step 3 was 'roof')", output.ToString().TrimEnd());
+        var written = HintBeanList.Parse(File.ReadAllText(Path.Combine(test.ResourcesRoot, "Hints", "Release", "g", "g_1")));
+        Assert.Equal(["lid", "beam", "trapdoor"], written.hints.Select(step => step.target));
+        Assert.Equal(hints.hints.Select(step => step.index), written.hints.Select(step => step.index));
+    }
 }
