@@ -17,6 +17,9 @@ public static partial class JsonContent
         ReadCommentHandling = JsonCommentHandling.Skip,
     };
 
+    /// <summary>Plain JSON and nothing more, for what servers and the game itself write.</summary>
+    public static readonly JsonSerializerOptions StrictOptions = new();
+
     /// <summary>The file's value; malformed JSON, a value of the wrong kind, or null at the top throws a FormatException.</summary>
     public static T Read<T>(string json, JsonSerializerOptions? options = null)
     {
@@ -26,15 +29,16 @@ public static partial class JsonContent
         }
         catch (JsonException ex)
         {
-            throw new FormatException(Describe(ex), ex);
+            // On a one-line text the line number says nothing.
+            throw new FormatException(Describe(ex, showLine: json.Contains('\n')), ex);
         }
     }
 
     /// <summary>"'field' is not a number (line 3)", "not valid JSON: ... (line 1)": where the reader stopped, in the file's terms.</summary>
-    public static string Describe(JsonException ex)
+    public static string Describe(JsonException ex, bool showLine = true)
     {
         string field = ex.Path is null or "$" ? "" : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path[1..];
-        string line = ex.LineNumber is { } n ? $" (line {n + 1})" : "";
+        string line = showLine && ex.LineNumber is { } n ? $" (line {n + 1})" : "";
         string what = field.Length == 0 ? "the file" : $"'{field}'";
         // A text escape that is no text ("\ud800" alone) is found only when that string is read.
         if (ex.InnerException is InvalidOperationException { Message: var inner } && inner.Contains("UTF-16", StringComparison.Ordinal)) return $"{what} holds text that cannot be read{line}";

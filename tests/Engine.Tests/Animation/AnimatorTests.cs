@@ -180,7 +180,7 @@ public class AnimatorTests
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "length": -1 } ] }""", "negative length")]
     [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "above": 0.1 } ] }""", "no 'parameter'")]
     [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "parameter": "Forward" } ] }""", "neither 'above' nor 'below'")]
-    [InlineData("""{ "states": [ { "name": "A", "speed": "fast" } ] }""", "'states[0].speed' is not a number (line 1)")]
+    [InlineData("{\n  \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] }", "'states[0].speed' is not a number (line 2)")]
     [InlineData("""{ "states": [ { "name": "A", "speed": 1e39 } ] }""", "state 'A': 'speed' is Infinity")]
     [InlineData("""{ "states": { "name": "A" } }""", "'states' is not a list")]
     [InlineData("""{ "states": [ { "name": 7 } ] }""", "'states[0].name' is not text")]
