@@ -57,23 +57,22 @@ public static partial class JsonContent
         return $"{what}: {message}{line}";
     }
 
+    // The kind of value a file class wanted, from the type the reader names ("System.Nullable`1[System.Single]").
     static string Kind(string typeName)
     {
-        string name = typeName[(typeName.LastIndexOf('.') + 1)..];
-        if (typeName.Contains("List`1", StringComparison.Ordinal) || name.EndsWith("[]", StringComparison.Ordinal)) return "a list";
-        return name switch
+        if (typeName.StartsWith("System.Nullable`1[", StringComparison.Ordinal)) typeName = typeName[18..^1];
+        if (typeName.EndsWith("[]", StringComparison.Ordinal) || typeName.StartsWith("System.Collections.Generic.List`1[", StringComparison.Ordinal))
+            return "a list";
+        return typeName switch
         {
-            "Single" or "Double" or "Decimal" => "a number",
-            "Int32" or "Int64" or "Int16" or "Byte" or "UInt32" => "a whole number",
-            "String" => "text",
-            "Boolean" => "true or false",
-            _ => typeName.Contains("Nullable`1", StringComparison.Ordinal) ? Kind(NullableInner().Match(typeName).Groups[1].Value) : "an object",
+            "System.Single" or "System.Double" => "a number",
+            "System.Int32" or "System.Int64" => "a whole number",
+            "System.String" => "text",
+            "System.Boolean" => "true or false",
+            _ => "an object",
         };
     }
 
     [GeneratedRegex(@"could not be converted to (\S+?)\.?( Path:|$| )")]
     private static partial Regex ConversionMessage();
-
-    [GeneratedRegex(@"Nullable`1\[\[?([^,\]]+)")]
-    private static partial Regex NullableInner();
 }

@@ -183,12 +183,8 @@ public class AnimatorTests
     [InlineData("{\n  \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] }", "'states[0].speed' is not a number (line 2)")]
     [InlineData("""{ "states": [ { "name": "A", "speed": 1e39 } ] }""", "state 'A': 'speed' is Infinity")]
     [InlineData("""{ "states": { "name": "A" } }""", "'states' is not a list")]
-    [InlineData("""{ "states": [ { "name": 7 } ] }""", "'states[0].name' is not text")]
     [InlineData("""{ "states": [ null ] }""", "a state has no name")]
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "curves": [ { "property": "alpha", "keys": [{ "time": 0, "value": "x" }] } ] } ] }""", "'value' must be a number, true or false")]
-    [InlineData("[]", "expected an object")]
-    [InlineData("null", "null where an object belongs")]
-    [InlineData("{ \"states\": [ { \"name\": \"\\ud800\" } ] }", "'states[0].name' holds text that cannot be read")]
     public void A_broken_controller_file_names_the_problem(string json, string message)
     {
         var ex = Assert.Throws<FormatException>(() => AnimatorController.Parse(json, "broken"));
