@@ -32,20 +32,23 @@ public static class Boot
     public static EngineHost CreateHost(CommandLine cl)
     {
         var host = new EngineHost();
+        // Reading and checking the start-up files needs nothing of the store or the log file, and each costs
+        // about as much as the other the first time: they run at once.
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        var checking = Task.Run(() => StartupContent.FindDamage(new FileSceneSource()));
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
+        if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
+        AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
+        GameBoot.Install(host);
+        // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
+        var damage = checking.GetAwaiter().GetResult();
+        Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
         if (EngineServices.SavingProblem is { } unsaved)
         {
             // The player did not choose this folder: play on, but say plainly that nothing will be kept.
             Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
             Toast.Show(SavingNotice, NoticeSeconds);
         }
-        if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
-        AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
-        GameBoot.Install(host);
-        // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
-        var check = System.Diagnostics.Stopwatch.StartNew();
-        var damage = StartupContent.FindDamage(host.Scenes.Source);
-        Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
         if (damage != null)
         {
             RepairScreen.Install(host, damage.Value.file, damage.Value.problem);
