@@ -347,6 +347,15 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     public Vector2 MeasureText(string text, float size, bool bold = false) => MeasureText(text, size, bold, null);
 
+    /// <summary>Starts the fonts it will be measured with (at its reference size) and drawn with (at the window's).</summary>
+    public void PrepareText(string text, float size, bool bold, string? language)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        string group = Fonts.GroupFor(text, language);
+        Fonts.Prefetch(group, bold, size * FontGroups.LineHeight);
+        if (window != null) Fonts.Prefetch(group, bold, size * window.Picture.scale * FontGroups.LineHeight);
+    }
+
     /// <summary>
     /// Measured in the current space as the reference picture draws it, whatever the window's size (so a
     /// label's fit never changes with the window); lines are split at '\n'.

@@ -119,20 +119,52 @@ public sealed class RaylibFonts : IDisposable
         return font;
     }
 
+    readonly Dictionary<(string group, bool bold, int bucket), Task<Font?>> rasterising = new();
+
+    /// <summary>
+    /// Starts rasterising a font's glyphs on a worker, for a label about to be measured or drawn; its first
+    /// use then only waits for what is left. Everything that touches the graphics context stays on the caller's thread.
+    /// </summary>
+    public void Prefetch(string group, bool bold, float pixelHeight)
+    {
+        int bucket = BucketFor(pixelHeight);
+        var key = (group, bold, bucket);
+        if (directory == BuiltInOnly || disposed || fonts.ContainsKey(key) || rasterising.ContainsKey(key)) return;
+        string file = FontFile(group, bold);
+        var cps = Codepoints(group);
+        if (!File.Exists(file) || cps == null || cps.Length == 0) return;
+        rasterising[key] = Task.Run(() => LoadGlyphs(File.ReadAllBytes(file), bucket, cps));
+    }
+
+    string FontFile(string group, bool bold) => Path.Combine(directory, $"{group}-{(bold ? "Bold" : "Regular")}.otf");
+
     Font Load(string group, bool bold, int bucket)
     {
         if (directory == BuiltInOnly) return Raylib_cs.Raylib.GetFontDefault();
-        string file = Path.Combine(directory, $"{group}-{(bold ? "Bold" : "Regular")}.otf");
-        var cps = Codepoints(group);
-        if (!File.Exists(file) || cps == null || cps.Length == 0)
-            return Fallback($"font: '{file}' or its code point list is missing; using the built-in font");
-        byte[] data;
-        try { data = File.ReadAllBytes(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        string file = FontFile(group, bold);
+        Font? loaded;
+        if (rasterising.Remove((group, bold, bucket), out var started))
         {
-            return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
+            try { loaded = started.GetAwaiter().GetResult(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
+            }
         }
-        if (LoadGlyphs(data, bucket, cps) is not { } font) return Fallback($"font: '{file}' did not load; using the built-in font");
+        else
+        {
+            var cps = Codepoints(group);
+            if (!File.Exists(file) || cps == null || cps.Length == 0)
+                return Fallback($"font: '{file}' or its code point list is missing; using the built-in font");
+            byte[] data;
+            try { data = File.ReadAllBytes(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
+            }
+            loaded = LoadGlyphs(data, bucket, cps);
+        }
+        if (loaded is not { } font) return Fallback($"font: '{file}' did not load; using the built-in font");
         // raylib measures nothing with a font that has no texture: until its atlas is made it shows a stand-in.
         if (standIn.Id == 0)
         {
@@ -228,6 +260,14 @@ public sealed class RaylibFonts : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Glyphs still being rasterised for a label never drawn.
+        foreach (var task in rasterising.Values)
+            try
+            {
+                if (task.GetAwaiter().GetResult() is { } unused) Unload(unused);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        rasterising.Clear();
         uint defaultId = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values)
             if (f.Texture.Id != defaultId) Unload(HasNoAtlas(f) ? f with { Texture = default } : f);

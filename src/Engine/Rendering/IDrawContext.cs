@@ -54,6 +54,12 @@ public interface IDrawContext
         => MeasureText(text, size, bold);
 
     /// <summary>
+    /// Text that will be measured and drawn soon (a label just enabled): a context may start loading what it
+    /// needs for it now, off the frame that draws it. Nothing is drawn.
+    /// </summary>
+    void PrepareText(string text, float size, bool bold, string? language) { }
+
+    /// <summary>
     /// Draws a textured convex fan around points[0] (radial fills). Points are local, uvs as in
     /// <see cref="DrawSpriteRegion"/>; both spans have the same length.
     /// </summary>

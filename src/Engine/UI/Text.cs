@@ -39,6 +39,13 @@ public sealed class Text : Graphic
         raycastTarget = false;
     }
 
+    // A label usually appears with its screen, and that screen's first frame would wait for its font.
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (!string.IsNullOrEmpty(text)) UIModule.MeasuringContext?.PrepareText(text, fontSize, bold, Language);
+    }
+
     /// <summary>
     /// The largest size best fit may use; a <see cref="ShareFittedSize"/> group lowers it so its labels match.
     /// </summary>
