@@ -212,9 +212,15 @@ public sealed class RaylibWindow : IDisposable
             Raylib_cs.Raylib.BeginDrawing();
             drawing = true;
         }
-        DrawBars();
         var lb = Letterbox;
-        Raylib_cs.Raylib.DrawRectangle((int)lb.offset.X, (int)lb.offset.Y, (int)MathF.Ceiling(lb.size.X), (int)MathF.Ceiling(lb.size.Y), clear);
+        int x = (int)lb.offset.X, y = (int)lb.offset.Y, w = (int)MathF.Ceiling(lb.size.X), h = (int)MathF.Ceiling(lb.size.Y);
+        // A window of the picture's own shape has no bars: filling it twice a frame is wasted work on software GL.
+        if (x <= 0 && y <= 0 && x + w >= Width && y + h >= Height) Raylib_cs.Raylib.ClearBackground(clear);
+        else
+        {
+            DrawBars();
+            Raylib_cs.Raylib.DrawRectangle(x, y, w, h, clear);
+        }
     }
 
     /// <summary>Ends the picture; in the window the frame stays open until <see cref="Present"/>.</summary>
