@@ -16,12 +16,56 @@ public sealed class RaylibFonts : IDisposable
 
     readonly string directory;
     readonly Dictionary<(string group, bool bold, int bucket), Font> fonts = new();
-    readonly Dictionary<string, HashSet<int>?> coverage = new();
+    readonly Dictionary<string, int[]?> coverage = new();
     readonly Dictionary<string, int[]?> codepoints = new();
     bool warned;
     bool disposed;
 
-    public RaylibFonts(string directory) => this.directory = directory;
+    public RaylibFonts(string directory)
+    {
+        this.directory = directory;
+        lock (listsAhead) listsAhead.TryGetValue(directory, out lists);
+    }
+
+    // Every group's code point list, sorted too, read on a worker before the window's first label needs them.
+    sealed class Lists
+    {
+        public readonly Dictionary<string, int[]?> codepoints = new(), sorted = new();
+    }
+
+    static readonly Dictionary<string, Task<Lists>> listsAhead = new();
+    readonly Task<Lists>? lists;
+
+    /// <summary>The lists read ahead (waiting for them if need be), or null: each list is then read when first asked for.</summary>
+    Lists? Ahead()
+    {
+        try { return lists?.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+    }
+
+    /// <summary>
+    /// Starts reading the code point lists of a font folder on a worker (start-up calls it before opening the
+    /// window); fonts made for that folder afterwards take them from there.
+    /// </summary>
+    public static void ReadListsAhead(string directory)
+    {
+        if (directory == BuiltInOnly) return;
+        lock (listsAhead)
+        {
+            if (listsAhead.ContainsKey(directory)) return;
+            listsAhead[directory] = Task.Run(() =>
+            {
+                var read = new Lists();
+                foreach (var group in FontGroups.All)
+                {
+                    var cps = ReadCodepoints(directory, group);
+                    read.codepoints[group] = cps;
+                    read.sorted[group] = cps == null ? null : Sorted(cps);
+                }
+                return read;
+            });
+        }
+    }
 
     /// <summary>The directory that means "no font files": the built-in font only, without a warning (the repair screen).</summary>
     public const string BuiltInOnly = "";
@@ -52,44 +96,77 @@ public sealed class RaylibFonts : IDisposable
 
     bool Covers(string group, string text)
     {
-        var set = Coverage(group);
-        if (set == null) return false;
+        var sorted = Coverage(group);
+        if (sorted == null) return false;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
             if (cp < 0x20 || cp == '\n') continue;
-            if (!set.Contains(cp)) return false;
+            if (!Contains(sorted, cp)) return false;
         }
         return true;
     }
 
-    HashSet<int>? Coverage(string group)
+    // Sorted arrays and plain loops rather than sets and queries: the first label of a run finds its font
+    // this way, and the JIT would otherwise make the generic set and query code for it there and then.
+    int[]? Coverage(string group)
     {
-        if (coverage.TryGetValue(group, out var set)) return set;
-        var cps = Codepoints(group);
-        set = cps == null ? null : new HashSet<int>(cps);
-        coverage[group] = set;
-        return set;
+        if (coverage.TryGetValue(group, out var sorted)) return sorted;
+        if (Ahead() is not { } ahead || !ahead.sorted.TryGetValue(group, out sorted))
+            sorted = Codepoints(group) is { } cps ? Sorted(cps) : null;
+        coverage[group] = sorted;
+        return sorted;
+    }
+
+    static int[] Sorted(int[] cps)
+    {
+        var sorted = (int[])cps.Clone();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    static bool Contains(int[] sorted, int value)
+    {
+        int lo = 0, hi = sorted.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sorted[mid] == value) return true;
+            if (sorted[mid] < value) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
     }
 
     int[]? Codepoints(string group)
     {
         if (codepoints.TryGetValue(group, out var cps)) return cps;
-        cps = null;
+        if (Ahead() is not { } ahead || !ahead.codepoints.TryGetValue(group, out cps)) cps = ReadCodepoints(directory, group);
+        codepoints[group] = cps;
+        return cps;
+    }
+
+    static int[]? ReadCodepoints(string directory, string group)
+    {
+        int[]? cps = null;
         var path = Path.Combine(directory, group + ".codepoints");
         try
         {
             if (File.Exists(path))
-                cps = File.ReadAllLines(path)
-                    .Where(l => l.Trim().Length > 0)
-                    .Select(l => int.Parse(l.Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture))
-                    .ToArray();
+            {
+                var lines = File.ReadAllLines(path);
+                var parsed = new int[lines.Length];
+                int n = 0;
+                foreach (var line in lines)
+                    if (line.Trim() is { Length: > 0 } hex) parsed[n++] = int.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                cps = new int[n];
+                Array.Copy(parsed, cps, n);
+            }
         }
         catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
         {
             cps = null;
         }
-        codepoints[group] = cps;
         return cps;
     }
 

@@ -8,8 +8,10 @@ namespace FuseOut.Engine.Raylib;
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
+    // Plain arrays: the first frame polls before anything else and would otherwise wait for the JIT to make
+    // the generic list and dictionary code for these element types.
     static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeys();
-    static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.key, k => k.code);
+    static readonly KeyCode[] ByRaylibKey = IndexByRaylibKey(Keys);
 
     readonly RaylibWindow window;
 
@@ -25,12 +27,12 @@ public sealed class RaylibInput : IInputBackend
         // A tap pressed and released between two polls is only in raylib's queue: count it as down for
         // this frame, so the game still sees the press (and the release next frame).
         for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
-            if (ByRaylibKey.TryGetValue(k, out var code)) frame.keysDown.Add(code);
+            if (k > 0 && k < ByRaylibKey.Length && ByRaylibKey[k] != KeyCode.None) frame.keysDown.Add(ByRaylibKey[k]);
     }
 
     static (KeyboardKey, KeyCode)[] BuildKeys()
     {
-        var list = new List<(KeyboardKey, KeyCode)>
+        (KeyboardKey, KeyCode)[] named =
         {
             (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
             (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
@@ -38,9 +40,21 @@ public sealed class RaylibInput : IInputBackend
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
             (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
         };
-        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        return list.ToArray();
+        var keys = new (KeyboardKey, KeyCode)[named.Length + 26 + 10 + 12];
+        int n = 0;
+        foreach (var k in named) keys[n++] = k;
+        for (int i = 0; i < 26; i++) keys[n++] = (KeyboardKey.A + i, KeyCode.A + i);
+        for (int i = 0; i < 10; i++) keys[n++] = (KeyboardKey.Zero + i, KeyCode.Alpha0 + i);
+        for (int i = 0; i < 12; i++) keys[n++] = (KeyboardKey.F1 + i, KeyCode.F1 + i);
+        return keys;
+    }
+
+    static KeyCode[] IndexByRaylibKey((KeyboardKey key, KeyCode code)[] keys)
+    {
+        int top = 0;
+        foreach (var (key, _) in keys) top = Math.Max(top, (int)key);
+        var index = new KeyCode[top + 1];
+        foreach (var (key, code) in keys) index[(int)key] = code;
+        return index;
     }
 }

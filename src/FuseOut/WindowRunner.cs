@@ -32,8 +32,10 @@ public static class WindowRunner
             Console.Error.WriteLine($"error: {reason}");
             return 1;
         }
-        // Probing the sound device touches nothing of the window: it runs meanwhile, off the first frame's path.
+        // Probing the sound device and reading the fonts' code point lists touch nothing of the window: they
+        // run meanwhile, off the first frame's path.
         var openingAudio = Task.Run(RaylibAudio.Create);
+        RaylibFonts.ReadListsAhead(options.fontDirectory ?? RaylibFonts.DefaultDirectory);
         RaylibWindow window;
         try
         {
