@@ -353,7 +353,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         if (string.IsNullOrEmpty(text) || size <= 0f) return;
         string group = Fonts.GroupFor(text, language);
         Fonts.Prefetch(group, bold, size * FontGroups.LineHeight);
-        if (window != null) Fonts.Prefetch(group, bold, size * window.Picture.scale * FontGroups.LineHeight);
+        if (window != null) Fonts.Prefetch(group, bold, size * window.Picture.scale * FontGroups.LineHeight, toDraw: true);
     }
 
     /// <summary>

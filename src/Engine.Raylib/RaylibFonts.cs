@@ -176,7 +176,13 @@ public sealed class RaylibFonts : IDisposable
         var key = (group, bold, BucketFor(pixelHeight));
         var font = GetForMeasuring(group, bold, pixelHeight);
         if (!HasNoAtlas(font)) return font;
-        font = WithAtlas(font);
+        // An atlas packed ahead (a label's fonts are prepared when it is enabled) only has to be uploaded.
+        if (rasterising.Remove(key, out var ahead) && ahead.Result.atlas is { } packed)
+        {
+            ahead.Result.atlas = null;
+            font = Upload(font, packed);
+        }
+        else font = WithAtlas(font);
         fonts[key] = font;
         return font;
     }
@@ -196,13 +202,21 @@ public sealed class RaylibFonts : IDisposable
         return font;
     }
 
-    readonly Dictionary<(string group, bool bold, int bucket), Task<Font?>> rasterising = new();
+    /// <summary>Glyphs rasterised on a worker, and for a font to draw with its atlas packed, not yet taken.</summary>
+    sealed class Rasterised
+    {
+        public Font? font;
+        public (Image image, nint recs)? atlas;
+    }
+
+    readonly Dictionary<(string group, bool bold, int bucket), Task<Rasterised>> rasterising = new();
 
     /// <summary>
-    /// Starts rasterising a font's glyphs on a worker, for a label about to be measured or drawn; its first
-    /// use then only waits for what is left. Everything that touches the graphics context stays on the caller's thread.
+    /// Starts rasterising a font's glyphs on a worker, for a label about to be measured or drawn (with
+    /// <paramref name="toDraw"/>, packing its atlas there too); its first use then only waits for what is left.
+    /// Everything that touches the graphics context stays on the caller's thread.
     /// </summary>
-    public void Prefetch(string group, bool bold, float pixelHeight)
+    public unsafe void Prefetch(string group, bool bold, float pixelHeight, bool toDraw = false)
     {
         int bucket = BucketFor(pixelHeight);
         var key = (group, bold, bucket);
@@ -210,7 +224,17 @@ public sealed class RaylibFonts : IDisposable
         string file = FontFile(group, bold);
         var cps = Codepoints(group);
         if (!File.Exists(file) || cps == null || cps.Length == 0) return;
-        rasterising[key] = Task.Run(() => LoadGlyphs(File.ReadAllBytes(file), bucket, cps));
+        rasterising[key] = Task.Run(() =>
+        {
+            var done = new Rasterised { font = LoadGlyphs(File.ReadAllBytes(file), bucket, cps) };
+            if (toDraw && done.font is { } f)
+            {
+                Rectangle* recs = null;
+                var image = Raylib_cs.Raylib.GenImageFontAtlas(f.Glyphs, &recs, f.GlyphCount, f.BaseSize, f.GlyphPadding, 0);
+                done.atlas = (image, (nint)recs);
+            }
+            return done;
+        });
     }
 
     string FontFile(string group, bool bold) => Path.Combine(directory, $"{group}-{(bold ? "Bold" : "Regular")}.otf");
@@ -220,9 +244,14 @@ public sealed class RaylibFonts : IDisposable
         if (directory == BuiltInOnly) return Raylib_cs.Raylib.GetFontDefault();
         string file = FontFile(group, bold);
         Font? loaded;
-        if (rasterising.Remove((group, bold, bucket), out var started))
+        if (rasterising.TryGetValue((group, bold, bucket), out var started))
         {
-            try { loaded = started.GetAwaiter().GetResult(); }
+            try
+            {
+                var done = started.GetAwaiter().GetResult();
+                (loaded, done.font) = (done.font, null);
+                if (done.atlas == null) rasterising.Remove((group, bold, bucket));
+            }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return Fallback($"font: '{file}' could not be read ({ex.Message}); using the built-in font");
@@ -309,10 +338,16 @@ public sealed class RaylibFonts : IDisposable
     {
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+        return Upload(font, (atlas, (nint)recs));
+    }
+
+    /// <summary>Gives the font its packed atlas (the picture uploaded, the glyphs' places in it) and frees the picture.</summary>
+    static unsafe Font Upload(Font font, (Image image, nint recs) atlas)
+    {
         Raylib_cs.Raylib.MemFree(font.Recs);
-        font.Recs = recs;
-        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
+        font.Recs = (Rectangle*)atlas.recs;
+        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas.image);
+        Raylib_cs.Raylib.UnloadImage(atlas.image);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
@@ -341,7 +376,13 @@ public sealed class RaylibFonts : IDisposable
         foreach (var task in rasterising.Values)
             try
             {
-                if (task.GetAwaiter().GetResult() is { } unused) Unload(unused);
+                var unused = task.GetAwaiter().GetResult();
+                if (unused.font is { } glyphs) Unload(glyphs);
+                if (unused.atlas is { } atlas)
+                {
+                    Raylib_cs.Raylib.UnloadImage(atlas.image);
+                    unsafe { Raylib_cs.Raylib.MemFree((void*)atlas.recs); }
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         rasterising.Clear();

@@ -125,7 +125,8 @@ public static class WindowBench
         return s[s.Length / 2];
     }
 
-    const int StartupRuns = 5;
+    // Nine pairs: on a shared machine five left the ratio wandering by a tenth between runs.
+    const int StartupRuns = 9;
 
     /// <summary>
     /// Start-up, each run a fresh process with a fresh data folder, hidden at 540×960: the game to its first
