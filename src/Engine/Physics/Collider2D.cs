@@ -243,7 +243,11 @@ public abstract class Collider2D : Behaviour
         m.ColliderBuilt(this);
         ApplySettings();
         target?.ApplyMass();
-        if (target == null) transform.hasChanged = false;
+        if (target == null)
+        {
+            transform.hasChanged = false;
+            m.Watch(transform);
+        }
     }
 
     void Remove(PhysicsModule m)

@@ -16,7 +16,7 @@ namespace FuseOut.Engine.Physics;
 /// themselves dirty and the module rebuilds them when the world may change again. A scene load drops
 /// the world; objects kept across loads rebuild in the next one.</para>
 /// </summary>
-public sealed class PhysicsModule : IEngineModule
+public sealed class PhysicsModule : IEngineModule, ITransformWatcher
 {
     const float MaxRayLength = 10000f;
 
@@ -27,6 +27,10 @@ public sealed class PhysicsModule : IEngineModule
     NVec gravityValue = new(0, -9.81f);
     int nextColliderIndex;
     bool raising;
+    // Set when a body's or a fixed collider's transform was written by anything but the body's own pose
+    // write; until then the step need not look through them for moves made by hand.
+    bool transformsMoved = true;
+    Transform? poseBeingWritten;
 
     // Built components, in the order the step visits them (bodies: parents before children).
     readonly List<Rigidbody2D> bodies = new();
@@ -276,21 +280,46 @@ public sealed class PhysicsModule : IEngineModule
 
     // ---- the step -------------------------------------------------------------------------------
 
+    /// <summary>Watches the transform of a body or of a fixed collider for moves made by hand.</summary>
+    internal void Watch(Transform t) => t.watcher = this;
+
+    void ITransformWatcher.TransformChanged(Transform t)
+    {
+        if (!ReferenceEquals(t, poseBeingWritten)) transformsMoved = true;
+    }
+
+    /// <summary>Writes a body's pose into its transform without counting it as a move by hand (its children still count).</summary>
+    internal void WritePose(Transform t, float x, float y, float degrees)
+    {
+        poseBeingWritten = t;
+        t.SetWorldPose2D(x, y, degrees);
+        poseBeingWritten = null;
+        t.hasChanged = false;
+    }
+
     public void FixedStep(float dt)
     {
         var w = World;
         Flush();
-        foreach (var rb in bodies) rb.SyncFromTransform();
-        foreach (var c in ownBodyColliders) c.SyncFromTransform();
+        if (transformsMoved)
+        {
+            transformsMoved = false;
+            foreach (var rb in bodies) rb.SyncFromTransform();
+            foreach (var c in ownBodyColliders) c.SyncFromTransform();
+        }
         Flush();
 
         foreach (var area in areas) area.ApplyForces();
-        foreach (var rb in bodies) rb.BeforeStep(dt);
+        // A world where every body sleeps and nothing waits for one stays as it is through Aether's step:
+        // with no awake body to start from, Aether wakes none, so there are no poses to write back.
+        bool anyActive = false;
+        foreach (var rb in bodies) anyActive |= rb.BeforeStep(dt);
 
         w.Step(dt);
         stepCount++;
 
-        foreach (var rb in bodies) rb.AfterStep();
+        if (anyActive)
+            foreach (var rb in bodies) rb.AfterStep();
 
         raising = true;
         try
@@ -380,6 +409,7 @@ public sealed class PhysicsModule : IEngineModule
         builtJoints.Clear();
         brokenJoints.Clear();
         contacts.Reset();
+        transformsMoved = true;
         world = null;
         ground = null;
         foreach (var rb in rebuildBodies) MarkDirty(rb);
