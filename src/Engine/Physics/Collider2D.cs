@@ -87,6 +87,14 @@ public abstract class Collider2D : Behaviour
         if (rb != null && rb.gameObject != gameObject) AddEnabledBehaviours(rb.gameObject, into, message);
     }
 
+    /// <summary>Whether anything on this collider's side could take the message (false: skip it, nobody would hear).</summary>
+    internal bool MayBeHeard(ContactMessage message)
+    {
+        if (IsDestroyed) return false;
+        var rb = attachedTo;
+        return ContactMessages.MayHandle(gameObject, message) || rb != null && ContactMessages.MayHandle(rb.gameObject, message);
+    }
+
     static void AddEnabledBehaviours(GameObject go, List<Behaviour> into, ContactMessage message)
     {
         if (!ContactMessages.MayHandle(go, message)) return;
@@ -239,6 +247,7 @@ public abstract class Collider2D : Behaviour
             fixtures.Add(f);
         }
         attachedTo = target;
+        ContactMessages.Changed();
         target?.attached.Add(this);
         m.ColliderBuilt(this);
         ApplySettings();
@@ -268,6 +277,7 @@ public abstract class Collider2D : Behaviour
     {
         fixtures.Clear();
         attachedTo = null;
+        ContactMessages.Changed();
         ownBody = null;
     }
 

@@ -21,6 +21,10 @@ internal sealed class ContactTracker
         public bool reportedTrigger;
         public bool queued;
         public bool enteredNow;
+        // Whether either side may take "stay", as of a ContactMessages version: a resting trigger nobody
+        // listens to costs nothing per step.
+        public bool staysHeard;
+        public int staysCheckedAt = -1;
         public NVec velocityBRelativeToA;
         public NVec normalAToB;
         public ContactPoint2D[] points = Array.Empty<ContactPoint2D>();
@@ -141,14 +145,18 @@ internal sealed class ContactTracker
             }
         }
         changed.Clear();
-        awaitingImpulse.Clear();
-        if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count + touchingTriggers.Count == 0) return;
+        if (awaitingImpulse.Count > 0) awaitingImpulse.Clear();
+        if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count == 0)
+        {
+            // A settled step: at most the triggers still touching.
+            RaiseStays();
+            return;
+        }
 
         // Walked in place: structural changes wait until the callbacks are done, and a world dropped from a
         // callback (a scene switched at once) only empties the lists, which ends the walks.
         for (int i = 0; i < triggerEnters.Count; i++) RaiseTrigger(triggerEnters[i], TriggerEvent.Enter);
-        for (int i = 0; i < touchingTriggers.Count; i++)
-            if (!touchingTriggers[i].enteredNow) RaiseTrigger(touchingTriggers[i], TriggerEvent.Stay);
+        RaiseStays();
         for (int i = 0; i < triggerExits.Count; i++) RaiseTrigger(triggerExits[i], TriggerEvent.Exit);
         for (int i = 0; i < collisionEnters.Count; i++) RaiseCollision(collisionEnters[i], enter: true);
         for (int i = 0; i < collisionExits.Count; i++) RaiseCollision(collisionExits[i], enter: false);
@@ -163,6 +171,23 @@ internal sealed class ContactTracker
         triggerExits.Clear();
         collisionEnters.Clear();
         collisionExits.Clear();
+    }
+
+    void RaiseStays()
+    {
+        for (int i = 0; i < touchingTriggers.Count; i++)
+        {
+            var p = touchingTriggers[i];
+            if (p.enteredNow) continue;
+            // Read again for each pair: a callback may just have added a listener.
+            int version = ContactMessages.Version;
+            if (p.staysCheckedAt != version)
+            {
+                p.staysCheckedAt = version;
+                p.staysHeard = p.a.MayBeHeard(ContactMessage.TriggerStay) || p.b.MayBeHeard(ContactMessage.TriggerStay);
+            }
+            if (p.staysHeard) RaiseTrigger(p, TriggerEvent.Stay);
+        }
     }
 
     void Forget(Pair p)

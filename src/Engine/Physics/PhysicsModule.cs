@@ -31,6 +31,11 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
     // write; until then the step need not look through them for moves made by hand.
     bool transformsMoved = true;
     Transform? poseBeingWritten;
+    // A settled world: no body was awake or had moved after the last step, and nothing since asked one to
+    // move (see Stir). Aether's step then wakes nothing and moves nothing, so there is nothing to hand over.
+    bool stirred = true, activeAfterLastStep = true;
+    Body[] movableBodies = Array.Empty<Body>();
+    bool movableChanged = true;
 
     // Built components, in the order the step visits them (bodies: parents before children).
     readonly List<Rigidbody2D> bodies = new();
@@ -161,7 +166,7 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
     /// <summary>Applies every pending component change (bodies, colliders, joints built or rebuilt), unless the world is busy.</summary>
     public void Flush()
     {
-        if (!CanModifyWorld) return;
+        if (dirtyBodies.Count == 0 && dirtyColliders.Count == 0 && dirtyJoints.Count == 0 || !CanModifyWorld) return;
         for (int round = 0; round < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0 || dirtyJoints.Count > 0); round++)
         {
             while (dirtyBodies.Count > 0)
@@ -196,6 +201,7 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].depth > depth) at--;
         bodies.Insert(at, rb);
+        movableChanged = true;
 
         // Colliders below it may have been waiting for it, or sitting on a body further up.
         foreach (var c in rb.GetComponentsInChildren<Collider2D>()) MarkDirty(c);
@@ -217,6 +223,7 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         rb.attached.Clear();
         ForgetJointsOn(body);
         bodies.Remove(rb);
+        movableChanged = true;
         rb.body = null;
         world?.Remove(body);
     }
@@ -312,14 +319,18 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         foreach (var area in areas) area.ApplyForces();
         // A world where every body sleeps and nothing waits for one stays as it is through Aether's step:
         // with no awake body to start from, Aether wakes none, so there are no poses to write back.
+        bool settled = !stirred && !activeAfterLastStep && NoBodyAwake();
+        stirred = false;
         bool anyActive = false;
-        foreach (var rb in bodies) anyActive |= rb.BeforeStep(dt);
+        if (!settled)
+            foreach (var rb in bodies) anyActive |= rb.BeforeStep(dt);
 
         w.Step(dt);
         stepCount++;
 
+        activeAfterLastStep = false;
         if (anyActive)
-            foreach (var rb in bodies) rb.AfterStep();
+            foreach (var rb in bodies) activeAfterLastStep |= rb.AfterStep();
 
         raising = true;
         try
@@ -332,6 +343,32 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
             raising = false;
         }
         Flush();
+    }
+
+    /// <summary>Something a body will act on at the next step: a force or move waiting, a new body, changed settings, a hand move.</summary>
+    internal void Stir() => stirred = true;
+
+    /// <summary>A body changed type or came or went: the list of bodies that can wake is made again.</summary>
+    internal void BodiesChanged()
+    {
+        movableChanged = true;
+        stirred = true;
+    }
+
+    bool NoBodyAwake()
+    {
+        if (movableChanged)
+        {
+            movableChanged = false;
+            var list = new List<Body>(bodies.Count);
+            foreach (var rb in bodies)
+                if (rb.body!.BodyType != BodyType.Static) list.Add(rb.body);
+            movableBodies = list.ToArray();
+        }
+        // Aether reads a static body as awake; only the others can be.
+        foreach (var b in movableBodies)
+            if (b.Awake) return false;
+        return true;
     }
 
     readonly List<Transform> drawnBetweenSteps = new();
@@ -404,6 +441,8 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         foreach (var c in rebuildColliders) c.ForgetFixtures();
         foreach (var j in rebuildJoints) j.joint = null;
         bodies.Clear();
+        movableChanged = true;
+        stirred = true;
         builtColliders.Clear();
         ownBodyColliders.Clear();
         builtJoints.Clear();

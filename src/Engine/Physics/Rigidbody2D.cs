@@ -179,6 +179,7 @@ public sealed class Rigidbody2D : Behaviour
             if (body != null) body.ApplyForce(force.ToAether());
             else { pendingForce += force; hasPendingForce = true; }
         }
+        if (hasPendingForce) Module.Stir();
     }
 
     /// <summary>A force (or impulse) at a world point; off the centre of mass it also turns the body.</summary>
@@ -204,6 +205,7 @@ public sealed class Rigidbody2D : Behaviour
             if (body != null) body.ApplyTorque(torque);
             else { pendingTorque += torque; hasPendingForce = true; }
         }
+        if (hasPendingForce) Module.Stir();
     }
 
     /// <summary>
@@ -214,6 +216,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         hasMove = true;
         moveTarget = target;
+        Module.Stir();
     }
 
     /// <summary>Turns the body to an angle (degrees) during the next step, like <see cref="MovePosition"/>.</summary>
@@ -221,6 +224,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         hasMoveRotation = true;
         moveRotationTarget = angle;
+        Module.Stir();
     }
 
     public bool IsSleeping() => body != null && !body.Awake;
@@ -281,6 +285,7 @@ public sealed class Rigidbody2D : Behaviour
     void ApplySettings()
     {
         var b = body!;
+        Module.BodiesChanged();
         b.BodyType = ToAether(type);
         b.Enabled = simulatedValue;
         b.FixedRotation = freeze;
@@ -333,6 +338,7 @@ public sealed class Rigidbody2D : Behaviour
         b.SetTransform(frame.position.ToAether(), frame.angle);
         if (b.BodyType == BodyType.Dynamic) b.Awake = true;
         awakeLastStep = true;
+        Module.Stir();
         var scale = t.lossyScale;
         foreach (var c in attached)
             if (c.NeedsRebuildFor(scale)) Module.MarkDirty(c);
@@ -395,7 +401,8 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    internal void AfterStep()
+    /// <summary>Writes the stepped pose back; true when the body is awake or moved in this step.</summary>
+    internal bool AfterStep()
     {
         var b = body!;
         if (restoreVelocity)
@@ -406,12 +413,13 @@ public sealed class Rigidbody2D : Behaviour
         }
         bool awake = b.Awake;
         movedLastStep = false;
-        if (b.BodyType == BodyType.Static || !awake && !awakeLastStep) return;
+        if (b.BodyType == BodyType.Static || !awake && !awakeLastStep) return false;
         awakeLastStep = awake;
         WritePose(b);
         stepTo = b.Position;
         stepToAngle = b.Rotation;
         movedLastStep = stepTo != stepFrom || stepToAngle != stepFromAngle;
+        return awake || movedLastStep;
     }
 
     /// <summary>
