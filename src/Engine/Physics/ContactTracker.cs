@@ -39,8 +39,12 @@ internal sealed class ContactTracker
 
     public ContactTracker(EngineHost host) => this.host = host;
 
+    // The ContactMessages version at which a settled round found no trigger anyone could hear (-1: none).
+    int staysUnheardAt = -1;
+
     public void Reset()
     {
+        staysUnheardAt = -1;
         pairs.Clear();
         changed.Clear();
         touchingTriggers.Clear();
@@ -125,6 +129,9 @@ internal sealed class ContactTracker
     /// <summary>Raises what changed since the last round: trigger enter, stay, exit, then collision enter, exit.</summary>
     public void Raise()
     {
+        // Nothing began or ended, and nobody could hear the triggers still touching when last asked.
+        if (changed.Count == 0 && staysUnheardAt == ContactMessages.Version) return;
+        staysUnheardAt = -1;
         foreach (var p in changed)
         {
             p.queued = false;
@@ -149,7 +156,8 @@ internal sealed class ContactTracker
         if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count == 0)
         {
             // A settled step: at most the triggers still touching.
-            RaiseStays();
+            int version = ContactMessages.Version;
+            if (!RaiseStays()) staysUnheardAt = version;
             return;
         }
 
@@ -173,8 +181,10 @@ internal sealed class ContactTracker
         collisionExits.Clear();
     }
 
-    void RaiseStays()
+    /// <summary>Stay for each trigger still touching that someone may hear; false when there was none.</summary>
+    bool RaiseStays()
     {
+        bool heard = false;
         for (int i = 0; i < touchingTriggers.Count; i++)
         {
             var p = touchingTriggers[i];
@@ -186,8 +196,11 @@ internal sealed class ContactTracker
                 p.staysCheckedAt = version;
                 p.staysHeard = p.a.MayBeHeard(ContactMessage.TriggerStay) || p.b.MayBeHeard(ContactMessage.TriggerStay);
             }
-            if (p.staysHeard) RaiseTrigger(p, TriggerEvent.Stay);
+            if (!p.staysHeard) continue;
+            heard = true;
+            RaiseTrigger(p, TriggerEvent.Stay);
         }
+        return heard;
     }
 
     void Forget(Pair p)
