@@ -45,7 +45,11 @@ public static class LevelPhysicsBench
                 first = false;
                 awake.Add((scene, r.awake));
                 asleep.Add((scene, r.asleep));
-                if (r.rain is { } rr) rain.Add((scene, rr));
+                if (r.rain is { } rr)
+                {
+                    rain.Add((scene, rr));
+                    report($"physics.level.{scene}.rain.ratio_vs_bare", Math.Round(rr, 3), "x");
+                }
                 report($"physics.level.{scene}.awake.ratio_vs_bare", Math.Round(r.awake, 3), "x");
                 report($"physics.level.{scene}.asleep.ratio_vs_bare", Math.Round(r.asleep, 3), "x");
                 report($"physics.level.{scene}.awake.step.us", Math.Round(r.awakeUs, 1), "us");
