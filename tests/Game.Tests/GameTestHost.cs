@@ -27,6 +27,8 @@ public sealed class GameTestHost : IDisposable
     {
         DataDir = NewTempFolder("data");
         ResourcesRoot = resourcesRoot ?? BuiltResources;
+        // The host first: the values below are then this host's own.
+        Host = new EngineHost { RethrowExceptions = true, Audio = Audio };
         KeyValueStore.Current = KeyValueStore.InMemory();
         Resources.Root = ResourcesRoot;
         Resources.ClearCache();
@@ -37,7 +39,6 @@ public sealed class GameTestHost : IDisposable
         Screen.height = Screen.DefaultHeight;
         DeviceClock.Freeze(DefaultNow);
         ResetGame();
-        Host = new EngineHost { RethrowExceptions = true, Audio = Audio };
         Log.Written += Capture;
     }
 
