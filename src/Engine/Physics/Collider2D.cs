@@ -284,7 +284,19 @@ public abstract class Collider2D : Behaviour
     void ApplySettings()
     {
         foreach (var f in fixtures) f.IsSensor = trigger;
+        if (module != null) ApplyFilter(module);
         ApplyMaterial();
+    }
+
+    /// <summary>Which other colliders this one may pair with, from its object's layer (read when built or resynced).</summary>
+    internal void ApplyFilter(PhysicsModule m)
+    {
+        var (category, collidesWith) = m.FilterOf(gameObject.layer);
+        foreach (var f in fixtures)
+        {
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
+        }
     }
 
     internal void ApplyMaterial()

@@ -92,6 +92,51 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         }
     }
 
+    /// <summary>The highest layer a collider can be on; Aether has 31 collision categories.</summary>
+    public const int MaxLayer = 30;
+
+    // For each layer, the layers its colliders never pair with (a bit per layer). Pairs left out never become
+    // contacts, so neither collisions nor trigger messages happen between them, and Aether spends nothing on them.
+    readonly int[] ignoredLayers = new int[MaxLayer + 1];
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            ignoredLayers[layer1] |= 1 << layer2;
+            ignoredLayers[layer2] |= 1 << layer1;
+        }
+        else
+        {
+            ignoredLayers[layer1] &= ~(1 << layer2);
+            ignoredLayers[layer2] &= ~(1 << layer1);
+        }
+        foreach (var c in builtColliders) c.ApplyFilter(this);
+        Stir();
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (ignoredLayers[layer1] & (1 << layer2)) != 0;
+    }
+
+    /// <summary>The collision category of a layer and the categories it pairs with.</summary>
+    internal (Category category, Category collidesWith) FilterOf(int layer)
+    {
+        int l = Math.Clamp(layer, 0, MaxLayer);
+        return ((Category)(1 << l), Category.All & (Category)~ignoredLayers[l]);
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > MaxLayer)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"a layer is 0 to {MaxLayer}");
+    }
+
     /// <summary>Physics steps taken since the host started.</summary>
     public int stepCount { get; private set; }
 
