@@ -5,7 +5,7 @@ namespace FuseOut.Tests;
 
 /// <summary>
 /// A fresh engine host for one game test, as a new process would see it: an empty in-memory store,
-/// a temporary data folder, a fixed local clock, every game service forgotten, and the log captured.
+/// a temporary data folder, a fixed local clock, a new engine host (and so a new game), and the log captured.
 /// Resources come from the built game (the default) or from a small fixture folder of the test's own.
 /// </summary>
 public sealed class GameTestHost : IDisposable
@@ -17,7 +17,7 @@ public sealed class GameTestHost : IDisposable
 
     readonly List<string> tempFolders = new();
 
-    public EngineHost Host { get; }
+    public EngineHost Host { get; private set; }
     public NullAudio Audio { get; } = new();
     public string DataDir { get; }
     public string ResourcesRoot { get; private set; }
@@ -36,8 +36,9 @@ public sealed class GameTestHost : IDisposable
         Screen.width = Screen.DefaultWidth;
         Screen.height = Screen.DefaultHeight;
         DeviceClock.Freeze(DefaultNow);
-        ResetGame();
-        Host = new EngineHost { RethrowExceptions = true, Audio = Audio };
+        // Not a game value: the ad network's starting mode is the engine's, set by the tests that want ads.
+        AdNetwork.ResetForTests();
+        Host = NewHost();
         Log.Written += Capture;
     }
 
@@ -79,17 +80,20 @@ public sealed class GameTestHost : IDisposable
 
     public void SetNow(DateTime localNow) => DeviceClock.Freeze(localNow);
 
-    /// <summary>A new process on the same device: the store and data folder stay, every service is rebuilt.</summary>
+    /// <summary>
+    /// A new process on the same device: the store and data folder stay; a new host, and with it a new game
+    /// whose services read everything again. Objects of the old host's scenes are left behind with it.
+    /// </summary>
     public void Restart()
     {
-        ResetGame();
         Resources.ClearCache();
+        Host = NewHost();
     }
+
+    EngineHost NewHost() => new() { RethrowExceptions = true, Audio = Audio };
 
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
     public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
-
-    static void ResetGame() => GameBoot.ResetProcessState();
 
     void Capture(LogLevel level, string message)
     {

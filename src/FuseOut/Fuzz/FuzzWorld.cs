@@ -54,7 +54,7 @@ public sealed class FuzzWorld : IDisposable
             .OrderBy(f => f, StringComparer.Ordinal).ToArray();
     }
 
-    /// <summary>Everything a new start has: no cached content, an empty store, the game's services forgotten.</summary>
+    /// <summary>Everything a new start has: no cached content, an empty store, and a new host, so a new game.</summary>
     public void Fresh()
     {
         Resources.Root = Root;
@@ -63,7 +63,7 @@ public sealed class FuzzWorld : IDisposable
         Application.ResetForTests();
         Application.persistentDataPath = DataDir;
         KeyValueStore.Current = KeyValueStore.InMemory();
-        GameBoot.ResetProcessState();
+        // A new host is a new game: the catalogue, the flags and the services start over with it.
         Host = new EngineHost { RethrowExceptions = false };
         Host.BehaviourFailed += (b, ex) => Failures.Add($"{b.GetType().Name} threw {ex.GetType().Name}: {ex.Message}");
         GameBoot.Install(Host);

@@ -114,8 +114,6 @@ public sealed class HintLevel : IDisposable
 
     public void Dispose()
     {
-        HintHelpter.reloadFromHintClick = false;
-        HintHelpter.openEdit = false;
         // The dialog stack's instance is process-wide; a level's controller must not outlive its test.
         DialogController.instance = null;
         Time.timeScale = 1f;

@@ -42,9 +42,12 @@ public sealed class LevelRun : IDisposable
         previousStore = KeyValueStore.Current;
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
-        // Process-wide run state a fresh game starts without; one play must not leak its stars into the next.
-        GameController.starCount = 3;
+        // A new host is a new game, so no play leaks its stars or flags into the next; only the catalogue
+        // position the caller chose comes along, as the level (its restart, its stars) is played from there.
+        int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
         Host = new EngineHost { RethrowExceptions = true };
+        LevelManager.sectionIndex = section;
+        LevelManager.levelIndex = level;
         Host.Scenes.Source = new FileSceneSource();
     }
 
