@@ -34,8 +34,7 @@ public sealed class GameState
     internal string? lastSceneName;
     internal int sameLevelCount;
 
-    // The scene flow plugs its transition service and the section list's star tip in here; until it
-    // does, a level loads directly and the tip is not shown.
+    // How the catalogue opens a level and the section list's star tip (see LevelManager.sceneLoader).
     internal Action<string> sceneLoader = SceneManager.LoadScene;
     internal Action showStarUnlockTip = () => { };
 
@@ -50,6 +49,10 @@ public sealed class GameState
     internal bool dailyRewardShowing;
     internal string toastContent = "";
     internal string? damagedFile;
+
+    // One press of the back key (or of Enter) acts once, however many dialogs and scene buttons see it in its frame.
+    internal int backUsedFrame = -1;
+    internal int confirmUsedFrame = -1;
 
     // What a level and the home screen ask of features that tests replace.
     internal Func<bool> showManUnlockTip = StartDialogs.ShowQueuedSkinUnlock;
