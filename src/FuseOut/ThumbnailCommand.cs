@@ -122,7 +122,6 @@ public static class ThumbnailCommand
         var previousStore = KeyValueStore.Current;
         // A picture must not depend on, or change, anybody's progress: the same fresh store for every level.
         KeyValueStore.Current = KeyValueStore.InMemory();
-        GameRandom.Seed(LevelChecker.Seed);
         EngineHost? host = null;
         try
         {
@@ -130,6 +129,7 @@ public static class ThumbnailCommand
             // The new host is a new game: the level is placed in it, so it plays as itself.
             LevelManager.sectionIndex = sectionIndex;
             LevelManager.levelIndex = levelIndex;
+            GameRandom.Seed(LevelChecker.Seed);
             host.Scenes.Source = new FileSceneSource();
             if (!host.Scenes.Source.Exists(scene)) throw new InvalidOperationException($"no scene '{scene}'");
             RenderModule.For(host).Context = ctx;

@@ -15,9 +15,14 @@ public class PerHostTests
 
         var second = TestHost.Create();
         Assert.Null(slot.Value);
+        var secondService = new GameObject("second's service");
+        slot.Value = secondService;
 
         first.MakeCurrent();
         Assert.Same(service, slot.Value);
+        second.MakeCurrent();
+        Assert.Same(secondService, slot.Value);
+        first.MakeCurrent();
         slot.Clear(new GameObject("someone else"));
         Assert.Same(service, slot.Value);
 

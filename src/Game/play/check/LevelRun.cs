@@ -41,13 +41,13 @@ public sealed class LevelRun : IDisposable
         previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
         previousStore = KeyValueStore.Current;
         KeyValueStore.Current = KeyValueStore.InMemory();
-        GameRandom.Seed(seed);
         // A new host is a new game, so no play leaks its stars or flags into the next; only the catalogue
         // position the caller chose comes along, as the level (its restart, its stars) is played from there.
         int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
         Host = new EngineHost { RethrowExceptions = true };
         LevelManager.sectionIndex = section;
         LevelManager.levelIndex = level;
+        GameRandom.Seed(seed);
         Host.Scenes.Source = new FileSceneSource();
     }
 
