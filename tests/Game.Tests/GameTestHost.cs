@@ -4,9 +4,10 @@ using FuseOut.Game;
 namespace FuseOut.Tests;
 
 /// <summary>
-/// A fresh engine host for one game test, as a new process would see it: an empty in-memory store,
-/// a temporary data folder, a fixed local clock, a new engine host (and so a new game), and the log captured.
-/// Resources come from the built game (the default) or from a small fixture folder of the test's own.
+/// A fresh engine host for one game test, as a new process would see it: a new game, an empty in-memory store,
+/// a temporary data folder, a fixed local clock, no ads, and the log captured. All of it belongs to this host, so
+/// tests run side by side. Resources come from the built game (the default) or from a small fixture folder of the
+/// test's own.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -27,6 +28,9 @@ public sealed class GameTestHost : IDisposable
     {
         DataDir = NewTempFolder("data");
         ResourcesRoot = resourcesRoot ?? BuiltResources;
+        // The host first: the values below are then this host's own. It starts with a copy of its maker's,
+        // so every one a test may have changed is set here.
+        Host = NewHost();
         KeyValueStore.Current = KeyValueStore.InMemory();
         Resources.Root = ResourcesRoot;
         Resources.ClearCache();
@@ -36,9 +40,7 @@ public sealed class GameTestHost : IDisposable
         Screen.width = Screen.DefaultWidth;
         Screen.height = Screen.DefaultHeight;
         DeviceClock.Freeze(DefaultNow);
-        // Not a game value: the ad network's starting mode is the engine's, set by the tests that want ads.
-        AdNetwork.ResetForTests();
-        Host = NewHost();
+        AdNetwork.DefaultMode = AdMode.Off;
         Log.Written += Capture;
     }
 
@@ -81,13 +83,14 @@ public sealed class GameTestHost : IDisposable
     public void SetNow(DateTime localNow) => DeviceClock.Freeze(localNow);
 
     /// <summary>
-    /// A new process on the same device: the store and data folder stay; a new host, and with it a new game
-    /// whose services read everything again. Objects of the old host's scenes are left behind with it.
+    /// A new process on the same device: a new host, and with it a new game whose services read everything again.
+    /// The new host starts with this one's store, data folder, resources, clock and log capture; the objects of
+    /// the old host's scenes are left behind with it.
     /// </summary>
     public void Restart()
     {
-        Resources.ClearCache();
         Host = NewHost();
+        Resources.ClearCache();
     }
 
     EngineHost NewHost() => new() { RethrowExceptions = true, Audio = Audio };
@@ -110,11 +113,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // Everything else was this test's host's own and goes with it.
         Log.Written -= Capture;
-        DeviceClock.Reset();
-        Application.ResetForTests();
-        Resources.Root = BuiltResources;
-        Resources.ClearCache();
         foreach (var dir in tempFolders)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -3,34 +3,36 @@ using System.Runtime.CompilerServices;
 namespace FuseOut.Engine;
 
 /// <summary>
-/// A value that belongs to the host that set it: a service's single instance, say. Each host has its own, so
-/// two hosts running at once (two tests on two threads) never see or replace each other's; read from a host
-/// that set none (a test's fresh one, a tool's run), it is absent. A destroyed object counts as absent too.
-/// Without a host it reads null and ignores writes.
+/// A value that belongs to the host that set it: a service's single instance, say. Each host keeps its own, so
+/// read from any other host (a test's fresh one, a tool's run, a test beside it on another thread) it is absent,
+/// and nothing of one game leaks into the next. A destroyed object counts as absent too. Without a current host
+/// it reads null and ignores writes.
 /// </summary>
 public sealed class PerHost<T> where T : class
 {
-    readonly ConditionalWeakTable<EngineHost, T> values = new();
+    readonly ConditionalWeakTable<EngineHost, T> byHost = new();
 
     public T? Value
     {
         get
         {
-            if (!EngineHost.HasCurrent || !values.TryGetValue(EngineHost.Current, out var value)) return null;
+            if (EngineHost.CurrentOrNull is not { } host || !byHost.TryGetValue(host, out var value)) return null;
             return value is EngineObject { IsAlive: false } ? null : value;
         }
         set
         {
-            if (!EngineHost.HasCurrent) return;
-            if (value == null) values.Remove(EngineHost.Current);
-            else values.AddOrUpdate(EngineHost.Current, value);
+            if (EngineHost.CurrentOrNull is not { } host) return;
+            if (value == null) byHost.Remove(host);
+            else byHost.AddOrUpdate(host, value);
         }
     }
 
-    /// <summary>Forgets the current host's value if it is still <paramref name="old"/> (an instance leaving clears only itself).</summary>
+    /// <summary>Forgets the value wherever it is still <paramref name="old"/> (an instance leaving clears only itself).</summary>
     public void Clear(T old)
     {
-        if (EngineHost.HasCurrent && values.TryGetValue(EngineHost.Current, out var value) && ReferenceEquals(value, old))
-            values.Remove(EngineHost.Current);
+        var holders = new List<EngineHost>();
+        foreach (var (host, value) in byHost)
+            if (ReferenceEquals(value, old)) holders.Add(host);
+        foreach (var host in holders) byHost.Remove(host);
     }
 }

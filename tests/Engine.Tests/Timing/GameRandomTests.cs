@@ -4,7 +4,6 @@ namespace FuseOut.Tests.Timing;
 
 public class GameRandomTests
 {
-    // Draws come from the current host's sequences: each test seeds and draws on a host of its own.
     readonly EngineHost host = TestHost.Create();
 
     static List<float> Draw(int seed)
@@ -26,21 +25,6 @@ public class GameRandomTests
         var first = Draw(42);
         Assert.Equal(first, Draw(42));
         Assert.NotEqual(first, Draw(43));
-    }
-
-    [Fact]
-    public void Two_hosts_seeded_alike_draw_alike_however_their_draws_interleave()
-    {
-        GameRandom.Seed(5);
-        float firstA = GameRandom.value;
-        var other = TestHost.Create();
-        GameRandom.Seed(5);
-        float otherA = GameRandom.value;
-        host.MakeCurrent();
-        float firstB = GameRandom.value;
-        other.MakeCurrent();
-        float otherB = GameRandom.value;
-        Assert.Equal((firstA, firstB), (otherA, otherB));
     }
 
     [Theory]

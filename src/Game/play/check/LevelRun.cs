@@ -15,7 +15,6 @@ public sealed class LevelRun : IDisposable
     public const float FrameTime = 1f / 60f;
 
     readonly EngineHost? previousHost;
-    readonly KeyValueStore previousStore;
     bool disposed;
 
     Man? man;
@@ -39,14 +38,15 @@ public sealed class LevelRun : IDisposable
     {
         SceneName = sceneName;
         previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
-        previousStore = KeyValueStore.Current;
-        KeyValueStore.Current = KeyValueStore.InMemory();
-        // A new host is a new game, so no play leaks its stars or flags into the next; only the catalogue
-        // position the caller chose comes along, as the level (its restart, its stars) is played from there.
+        // The run's own host first: its store and random draws are then its own, and the game that asked for
+        // the check keeps its progress and its draws. A new host is a new game, so no play leaks its stars or
+        // flags into the next; only the catalogue position the caller chose comes along, as the level (its
+        // restart, its stars) is played from there.
         int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
         Host = new EngineHost { RethrowExceptions = true };
         LevelManager.sectionIndex = section;
         LevelManager.levelIndex = level;
+        KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
         Host.Scenes.Source = new FileSceneSource();
     }
@@ -257,7 +257,6 @@ public sealed class LevelRun : IDisposable
         }
         finally
         {
-            KeyValueStore.Current = previousStore;
             previousHost?.MakeCurrent();
         }
     }
