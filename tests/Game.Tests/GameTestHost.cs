@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FuseOut.Engine;
 using FuseOut.Game;
 
@@ -94,6 +95,12 @@ public sealed class GameTestHost : IDisposable
     }
 
     EngineHost NewHost() => new() { RethrowExceptions = true, Audio = Audio };
+
+    // Tests run side by side: one that made no host must not borrow the host another test made last.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void KeepHostsApart() => EngineHost.BorrowLastHost = false;
 
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
     public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
