@@ -31,7 +31,7 @@ public sealed class CommandLine
     public int? FuzzCount { get; private set; }
     public List<string> FuzzKinds { get; } = new();
 
-    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails", "fuzz" };
+    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails", "fuzz", "hint-targets" };
 
     public const string Help = """
         Usage: FuseOut [options] [command]
@@ -46,6 +46,9 @@ public sealed class CommandLine
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
+          hint-targets [NAME...]
+                               write into every level's hint file (or the named ones') the name of the object
+                               each step points at, found in its scene by the step's number
           fuzz [KIND...] [--count N]
                                damage each kind of content file N times (default 100; --seed picks the damage),
                                read every copy as the game does and report; exit 1 on an exception or a hang
@@ -96,6 +99,7 @@ public sealed class CommandLine
             ["bench"] = Many("GROUP"),
             ["render-check"] = Optional("PNG"),
             ["render-thumbnails"] = Optional("DIR"),
+            ["hint-targets"] = Many("NAME"),
         };
 
         public Grammar()

@@ -169,7 +169,8 @@ public static class ThumbnailCommand
         }
     }
 
-    static string? FindSourceResources()
+    /// <summary>The game's resource folder in the source tree around the working directory, or null.</summary>
+    public static string? FindSourceResources()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {

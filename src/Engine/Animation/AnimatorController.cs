@@ -45,134 +45,133 @@ public sealed class AnimatorController : EngineObject
 
     public AnimatorState? FindState(string stateName) => statesByName.GetValueOrDefault(stateName);
 
-    static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    static readonly JsonSerializerOptions FileOptions = new(JsonContent.Options) { Converters = { new KeyframeConverter() } };
 
     /// <summary>Reads a controller from its JSON text; a mistake throws a FormatException naming the controller and the place.</summary>
     public static AnimatorController Parse(string json, string name = "controller")
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, JsonOptions); }
-        catch (JsonException ex) { throw new FormatException($"animator controller '{name}': not valid JSON: {ex.Message}", ex); }
-        using (doc)
+        ControllerFile file;
+        try { file = JsonContent.Read<ControllerFile>(json, FileOptions); }
+        catch (FormatException ex) { throw new FormatException($"animator controller '{name}': {ex.Message}", ex); }
+        var problem = (string what) => new FormatException($"animator controller '{name}': {what}");
+
+        var clips = new Dictionary<string, AnimationClip>();
+        foreach (var c in file.clips ?? [])
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"animator controller '{name}': expected an object");
-            var clips = new Dictionary<string, AnimationClip>();
-            if (root.TryGetProperty("clips", out var clipsEl))
-                foreach (var c in Array(clipsEl, name, "clips"))
-                {
-                    var clip = ParseClip(c, name);
-                    if (!clips.TryAdd(clip.name, clip)) throw new FormatException($"animator controller '{name}': clip '{clip.name}' is listed twice");
-                }
-            var states = new List<AnimatorState>();
-            foreach (var s in Array(Required(root, "states", name, ""), name, "states"))
+            var clip = c?.ToClip(problem) ?? throw problem("a clip is null");
+            if (!clips.TryAdd(clip.name, clip)) throw problem($"clip '{clip.name}' is listed twice");
+        }
+        var states = new List<AnimatorState>();
+        foreach (var s in file.states ?? throw problem("'states' is missing"))
+        {
+            string stateName = s?.name ?? throw problem("a state has no name");
+            string where = $"state '{stateName}'";
+            AnimationClip? clip = null;
+            if (s.clip is { } clipName && !clips.TryGetValue(clipName, out clip))
+                throw problem($"{where} plays unknown clip '{clipName}'");
+            states.Add(new AnimatorState(stateName, clip, Finite(s.speed, where, "speed", problem) ?? 1f));
+        }
+        var transitions = new List<AnimatorTransition>();
+        foreach (var t in file.transitions ?? [])
+        {
+            if (t == null) throw problem("a transition is null");
+            string from = t.from is null or "Any" ? AnimatorTransition.AnyState : t.from;
+            string to = t.to ?? throw problem($"a transition from '{from}' has no 'to'");
+            float? above = Finite(t.above, "transition", "above", problem), below = Finite(t.below, "transition", "below", problem);
+            if (t.parameter == null && (above != null || below != null))
+                throw problem($"a transition from '{from}' has 'above' or 'below' but no 'parameter'");
+            if (t.parameter != null && above == null && below == null)
+                throw problem($"a transition from '{from}' names parameter '{t.parameter}' but neither 'above' nor 'below'");
+            transitions.Add(new AnimatorTransition(from, to, t.trigger, Finite(t.exitTime, "transition", "exitTime", problem), t.parameter, above, below));
+        }
+        return new AnimatorController(name, states, transitions, file.defaultState);
+    }
+
+    // The reader takes 1e39 for infinity; a clip or a condition cannot use that.
+    static float? Finite(float? value, string where, string key, Func<string, FormatException> problem)
+        => value is { } f && !float.IsFinite(f) ? throw problem($"{where}: '{key}' is {f.ToString(CultureInfo.InvariantCulture)}") : value;
+
+    // The controller file, as written: every member optional here, the rules checked while building.
+    sealed class ControllerFile
+    {
+        public List<ClipFile?>? clips { get; init; }
+        public List<StateFile?>? states { get; init; }
+        public List<TransitionFile?>? transitions { get; init; }
+        public string? defaultState { get; init; }
+    }
+
+    sealed class StateFile
+    {
+        public string? name { get; init; }
+        public string? clip { get; init; }
+        public float? speed { get; init; }
+    }
+
+    sealed class TransitionFile
+    {
+        public string? from { get; init; }
+        public string? to { get; init; }
+        public string? trigger { get; init; }
+        public float? exitTime { get; init; }
+        public string? parameter { get; init; }
+        public float? above { get; init; }
+        public float? below { get; init; }
+    }
+
+    sealed class ClipFile
+    {
+        public string? name { get; init; }
+        public float? length { get; init; }
+        public bool? loop { get; init; }
+        public List<CurveFile?>? curves { get; init; }
+
+        public AnimationClip ToClip(Func<string, FormatException> problem)
+        {
+            string clipName = name ?? throw problem("a clip has no name");
+            string where = $"clip '{clipName}'";
+            var built = new List<ClipCurve>();
+            foreach (var curve in curves ?? [])
+                built.AddRange((curve ?? throw problem($"{where}: a curve is null")).ToCurves(where, problem));
+            float clipLength = Finite(length, where, "length", problem) ?? (built.Count == 0 ? 0f : built.Max(x => x.keys[^1].time));
+            if (clipLength < 0) throw problem($"{where} has a negative length");
+            return new AnimationClip(clipName, clipLength, loop == true, built);
+        }
+    }
+
+    sealed class CurveFile
+    {
+        public string? path { get; init; }
+        public string? property { get; init; }
+        public string? interpolation { get; init; }
+        public List<Keyframe>? keys { get; init; }
+
+        public IEnumerable<ClipCurve> ToCurves(string clip, Func<string, FormatException> problem)
+        {
+            string prop = property ?? throw problem($"{clip}: a curve has no property");
+            string where = $"{clip}, curve '{path ?? ""}' {prop}";
+            bool step = interpolation switch
             {
-                string stateName = String(s, "name", name, "states") ?? throw new FormatException($"animator controller '{name}': a state has no name");
-                string where = $"state '{stateName}'";
-                AnimationClip? clip = null;
-                if (String(s, "clip", name, where) is { } clipName && !clips.TryGetValue(clipName, out clip))
-                    throw new FormatException($"animator controller '{name}': {where} plays unknown clip '{clipName}'");
-                states.Add(new AnimatorState(stateName, clip, Number(s, "speed", name, where) ?? 1f));
-            }
-            var transitions = new List<AnimatorTransition>();
-            if (root.TryGetProperty("transitions", out var trEl))
-                foreach (var t in Array(trEl, name, "transitions"))
-                {
-                    string from = String(t, "from", name, "transition") ?? AnimatorTransition.AnyState;
-                    if (from == "Any") from = AnimatorTransition.AnyState;
-                    string to = String(t, "to", name, "transition") ?? throw new FormatException($"animator controller '{name}': a transition from '{from}' has no 'to'");
-                    string? parameter = String(t, "parameter", name, "transition");
-                    float? above = Number(t, "above", name, "transition"), below = Number(t, "below", name, "transition");
-                    if (parameter == null && (above != null || below != null))
-                        throw new FormatException($"animator controller '{name}': a transition from '{from}' has 'above' or 'below' but no 'parameter'");
-                    if (parameter != null && above == null && below == null)
-                        throw new FormatException($"animator controller '{name}': a transition from '{from}' names parameter '{parameter}' but neither 'above' nor 'below'");
-                    transitions.Add(new AnimatorTransition(from, to, String(t, "trigger", name, "transition"), Number(t, "exitTime", name, "transition"),
-                        parameter, above, below));
-                }
-            return new AnimatorController(name, states, transitions, String(root, "defaultState", name, ""));
+                null or "linear" => false,
+                "step" => true,
+                var other => throw problem($"{where}: interpolation '{other}' is neither linear nor step"),
+            };
+            if (keys == null) throw problem($"{where}: 'keys' is missing");
+            if (keys.Count == 0) throw problem($"{where} has no keys");
+            foreach (var k in keys)
+                if (!float.IsFinite(k.time) || !float.IsFinite(k.value)) throw problem($"{where}: a key holds {k.time.ToString(CultureInfo.InvariantCulture)}, {k.value.ToString(CultureInfo.InvariantCulture)}");
+            AnimatedProperty[] targets = prop switch
+            {
+                "position.x" => [AnimatedProperty.PositionX],
+                "position.y" => [AnimatedProperty.PositionY],
+                "scale" => [AnimatedProperty.ScaleX, AnimatedProperty.ScaleY],
+                "scale.x" => [AnimatedProperty.ScaleX],
+                "scale.y" => [AnimatedProperty.ScaleY],
+                "rotation" or "rotation.z" => [AnimatedProperty.RotationZ],
+                "alpha" => [AnimatedProperty.Alpha],
+                "active" => [AnimatedProperty.Active],
+                _ => throw problem($"{where}: unknown property '{prop}' (position.x, position.y, scale, scale.x, scale.y, rotation, alpha, active)"),
+            };
+            return targets.Select(p => new ClipCurve(path ?? "", p, keys, step));
         }
     }
-
-    static AnimationClip ParseClip(JsonElement c, string controller)
-    {
-        string clipName = String(c, "name", controller, "clips") ?? throw new FormatException($"animator controller '{controller}': a clip has no name");
-        string where = $"clip '{clipName}'";
-        var curves = new List<ClipCurve>();
-        if (c.TryGetProperty("curves", out var curvesEl))
-            foreach (var cv in Array(curvesEl, controller, where))
-                curves.AddRange(ParseCurve(cv, controller, where));
-        float length = Number(c, "length", controller, where)
-            ?? (curves.Count == 0 ? 0f : curves.Max(x => x.keys[^1].time));
-        if (length < 0) throw new FormatException($"animator controller '{controller}': {where} has a negative length");
-        bool loop = c.TryGetProperty("loop", out var loopEl) && loopEl.ValueKind == JsonValueKind.True;
-        return new AnimationClip(clipName, length, loop, curves);
-    }
-
-    static IEnumerable<ClipCurve> ParseCurve(JsonElement cv, string controller, string clip)
-    {
-        string path = String(cv, "path", controller, clip) ?? "";
-        string prop = String(cv, "property", controller, clip) ?? throw new FormatException($"animator controller '{controller}': {clip}: a curve has no property");
-        string where = $"{clip}, curve '{path}' {prop}";
-        bool step = String(cv, "interpolation", controller, where) switch
-        {
-            null or "linear" => false,
-            "step" => true,
-            var other => throw new FormatException($"animator controller '{controller}': {where}: interpolation '{other}' is neither linear nor step"),
-        };
-        var keys = new List<Keyframe>();
-        foreach (var k in Array(Required(cv, "keys", controller, where), controller, where))
-        {
-            if (k.ValueKind == JsonValueKind.Array && k.GetArrayLength() == 2 && k[0].ValueKind == JsonValueKind.Number && k[1].ValueKind is JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False)
-                keys.Add(new Keyframe(k[0].GetSingle(), KeyValue(k[1])));
-            else if (k.ValueKind == JsonValueKind.Object && Number(k, "time", controller, where) is { } time && k.TryGetProperty("value", out var v))
-                keys.Add(new Keyframe(time, KeyValue(v)));
-            else throw new FormatException($"animator controller '{controller}': {where}: a key must be [time, value] or {{\"time\", \"value\"}}");
-        }
-        if (keys.Count == 0) throw new FormatException($"animator controller '{controller}': {where} has no keys");
-        IEnumerable<AnimatedProperty> targets = prop switch
-        {
-            "position.x" => [AnimatedProperty.PositionX],
-            "position.y" => [AnimatedProperty.PositionY],
-            "scale" => [AnimatedProperty.ScaleX, AnimatedProperty.ScaleY],
-            "scale.x" => [AnimatedProperty.ScaleX],
-            "scale.y" => [AnimatedProperty.ScaleY],
-            "rotation" or "rotation.z" => [AnimatedProperty.RotationZ],
-            "alpha" => [AnimatedProperty.Alpha],
-            "active" => [AnimatedProperty.Active],
-            _ => throw new FormatException($"animator controller '{controller}': {where}: unknown property '{prop}' (position.x, position.y, scale, scale.x, scale.y, rotation, alpha, active)"),
-        };
-        foreach (var p in targets) yield return new ClipCurve(path, p, keys, step);
-    }
-
-    static float KeyValue(JsonElement v) => v.ValueKind switch
-    {
-        JsonValueKind.True => 1f,
-        JsonValueKind.False => 0f,
-        JsonValueKind.Number => v.GetSingle(),
-        _ => throw new FormatException($"'{v}' is not a key value"),
-    };
-
-    static JsonElement Required(JsonElement obj, string key, string controller, string where)
-        => obj.TryGetProperty(key, out var v) ? v : throw new FormatException($"animator controller '{controller}': {Where(where)}'{key}' is missing");
-
-    static IEnumerable<JsonElement> Array(JsonElement el, string controller, string where)
-        => el.ValueKind == JsonValueKind.Array ? el.EnumerateArray() : throw new FormatException($"animator controller '{controller}': {where} must be a list");
-
-    static string? String(JsonElement obj, string key, string controller, string where)
-    {
-        if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
-        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new FormatException($"animator controller '{controller}': {Where(where)}'{key}' must be text");
-    }
-
-    static float? Number(JsonElement obj, string key, string controller, string where)
-    {
-        if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
-        if (v.ValueKind != JsonValueKind.Number) throw new FormatException($"animator controller '{controller}': {Where(where)}'{key}' must be a number");
-        float f = v.GetSingle();
-        if (!float.IsFinite(f)) throw new FormatException($"animator controller '{controller}': {Where(where)}'{key}' is {f.ToString(CultureInfo.InvariantCulture)}");
-        return f;
-    }
-
-    static string Where(string where) => where.Length == 0 ? "" : where + ": ";
 }

@@ -19,14 +19,6 @@ internal static class AnimatorControllerLoader
         var file = Resources.FindFile(path, ".json", "");
         if (file == null) return null;
         string shown = Resources.Shown(file);
-        try
-        {
-            return AnimatorController.Parse(ContentText.ReadStrict(file, shown), shown);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or KeyNotFoundException or ArgumentException or OverflowException)
-        {
-            // A value of the wrong kind (a number where a name goes) surfaces from the JSON reader without a file.
-            throw new FormatException($"animator controller '{shown}': {ex.Message}", ex);
-        }
+        return AnimatorController.Parse(ContentText.ReadStrict(file, shown), shown);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace FuseOut.Engine;
@@ -23,22 +22,29 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     public static WindowPlacement? Read(string path)
     {
         if (!File.Exists(path)) return null;
+        WindowPlacement p;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            var p = new WindowPlacement(
-                root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
-                root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(),
-                root.TryGetProperty("fullscreen", out var fs) && fs.GetBoolean());
-            if (p.width < MinWidth || p.height < MinHeight)
-                return Reject(path, $"a size of {p.width}×{p.height}");
-            return p;
+            var f = JsonContent.Read<PlacementFile>(File.ReadAllText(path), JsonContent.StrictOptions);
+            p = new WindowPlacement(f.x, f.y, f.width, f.height, f.fullscreen);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             return Reject(path, "damaged data");
         }
+        if (p.width < MinWidth || p.height < MinHeight)
+            return Reject(path, $"a size of {p.width}×{p.height}");
+        return p;
+    }
+
+    // Every member but fullscreen must be there: a place without its size is no place.
+    sealed class PlacementFile
+    {
+        public required int x { get; init; }
+        public required int y { get; init; }
+        public required int width { get; init; }
+        public required int height { get; init; }
+        public bool fullscreen { get; init; }
     }
 
     static WindowPlacement? Reject(string path, string what)
@@ -53,8 +59,7 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            string text = string.Create(CultureInfo.InvariantCulture,
-                $"{{\"x\":{x},\"y\":{y},\"width\":{width},\"height\":{height},\"fullscreen\":{(fullscreen ? "true" : "false")}}}\n");
+            string text = JsonSerializer.Serialize(this) + "\n";
             string temp = path + ".tmp";
             File.WriteAllText(temp, text);
             File.Move(temp, path, overwrite: true);

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace FuseOut.Engine;
 
@@ -39,81 +41,53 @@ internal static class SpriteFile
         return ((int)w, (int)h);
     }
 
-    /// <summary>A bad sidecar is reported and ignored field by field; the sprite itself still loads.</summary>
+    /// <summary>
+    /// A sidecar that cannot be read is reported and ignored as a whole; a value out of its range is reported
+    /// and ignored alone. Either way the sprite itself still loads.
+    /// </summary>
     static void ApplySidecar(Sprite sprite, string sidecar)
     {
-        JsonDocument doc;
+        SidecarFile settings;
         try
         {
-            doc = JsonDocument.Parse(ContentText.ReadStrict(sidecar, sidecar), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"sprite settings {sidecar}: not valid JSON ({ex.Message})");
-            return;
+            settings = JsonContent.Read<SidecarFile>(ContentText.ReadStrict(sidecar, sidecar));
         }
         catch (FormatException ex)
         {
-            Log.Error($"sprite settings {ex.Message}");
+            Log.Error(ex.Message.StartsWith(sidecar, StringComparison.Ordinal) ? $"sprite settings {ex.Message}" : $"sprite settings {sidecar}: {ex.Message}");
             return;
         }
-        using (doc)
+        if (settings.pivot != null)
         {
-            try
-            {
-                ApplyFields(sprite, sidecar, doc.RootElement);
-            }
-            catch (InvalidOperationException ex)
-            {
-                // A broken text escape surfaces only when the name or text is read.
-                Log.Error($"sprite settings {sidecar}: a value cannot be read ({ex.Message})");
-            }
+            if (Numbers(settings.pivot, 2) is { } p) sprite.pivot = new Vector2(p[0], p[1]);
+            else Bad(sidecar, "pivot", settings.pivot);
         }
+        if (settings.pixelsPerUnit is { } ppu)
+        {
+            if (ppu is > 0 and < float.PositiveInfinity) sprite.pixelsPerUnit = ppu;
+            else Bad(sidecar, "pixelsPerUnit", [ppu]);
+        }
+        if (settings.border != null)
+        {
+            if (Numbers(settings.border, 4) is { } b && b.All(v => v >= 0) && b[0] + b[2] <= sprite.textureWidth && b[1] + b[3] <= sprite.textureHeight)
+                sprite.border = new Vector4(b[0], b[1], b[2], b[3]);
+            else Bad(sidecar, "border", settings.border);
+        }
+        foreach (string field in settings.unknown?.Keys ?? Enumerable.Empty<string>())
+            Log.Error($"sprite settings {sidecar}: unknown field '{Log.Cut(field, 80)}'");
     }
 
-    static void ApplyFields(Sprite sprite, string sidecar, JsonElement root)
-    {
-        {
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"sprite settings {sidecar}: expected an object");
-                return;
-            }
-            foreach (var field in root.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case "pivot" when Numbers(field.Value, 2) is { } p:
-                        sprite.pivot = new Vector2(p[0], p[1]);
-                        break;
-                    case "pixelsPerUnit" when field.Value.ValueKind == JsonValueKind.Number && field.Value.GetSingle() is > 0 and < float.PositiveInfinity:
-                        sprite.pixelsPerUnit = field.Value.GetSingle();
-                        break;
-                    case "border" when Numbers(field.Value, 4) is { } b && b.All(v => v >= 0)
-                                       && b[0] + b[2] <= sprite.textureWidth && b[1] + b[3] <= sprite.textureHeight:
-                        sprite.border = new Vector4(b[0], b[1], b[2], b[3]);
-                        break;
-                    case "pivot" or "pixelsPerUnit" or "border":
-                        Log.Error($"sprite settings {sidecar}: bad value for '{field.Name}': {Log.Cut(field.Value.GetRawText(), 80)}");
-                        break;
-                    default:
-                        Log.Error($"sprite settings {sidecar}: unknown field '{Log.Cut(field.Name, 80)}'");
-                        break;
-                }
-            }
-        }
-    }
+    static float[]? Numbers(float[] values, int count) => values.Length == count && values.All(float.IsFinite) ? values : null;
 
-    static float[]? Numbers(JsonElement e, int count)
+    static void Bad(string sidecar, string field, float[] value)
+        => Log.Error($"sprite settings {sidecar}: bad value for '{field}': {Log.Cut("[" + string.Join(", ", value.Select(v => v.ToString(CultureInfo.InvariantCulture))) + "]", 80)}");
+
+    // The sidecar as written; anything else in it is a typo worth reporting.
+    sealed class SidecarFile
     {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return null;
-        var result = new float[count];
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(item.GetSingle())) return null;
-            result[i++] = item.GetSingle();
-        }
-        return result;
+        public float[]? pivot { get; init; }
+        public float? pixelsPerUnit { get; init; }
+        public float[]? border { get; init; }
+        [JsonExtensionData] public Dictionary<string, JsonElement>? unknown { get; init; }
     }
 }

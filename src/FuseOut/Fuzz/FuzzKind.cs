@@ -29,9 +29,10 @@ public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>
         }),
         new("hint file", w => w.Find("Hints", "*"), (w, file) =>
         {
-            string scene = Path.GetFileName(file);
-            string section = Path.GetFileName(Path.GetDirectoryName(file)!);
-            HintBeanList.Load(section, scene);
+            // As a hint attempt: the level loads and its hint player reads the file and finds every step's target.
+            HintHelpter.reloadFromHintClick = true;
+            try { w.Play(Path.GetFileName(file), null); }
+            finally { HintHelpter.reloadFromHintClick = false; }
         }),
         new("remote values", w => [FuzzWorld.RemoteValuesFile], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
         new("window settings", w => [FuzzWorld.WindowFile],

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace FuseOut.Game;
 
 /// <summary>One step of a recorded solution: when it is shown and which object it points at.</summary>
@@ -24,5 +26,13 @@ public sealed class HintBean
     /// <summary>For a drag: where along its rail the object is left, 0 at the rail's start, 1 at its end.</summary>
     public float dragTo;
 
+    /// <summary>
+    /// Where the numbered object stands under "sprites", names joined by '/' ("spinner/brake"; the pick-up for a
+    /// balloon step). The numbers alone go on pointing somewhere when objects of the scene are reordered; the
+    /// name says what the step was recorded on. Null in files written before steps named their target.
+    /// </summary>
+    public string? target;
+
+    [JsonIgnore]
     public bool isDrag => indexMovable >= 0;
 }

@@ -42,6 +42,9 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
     [Runtime] public List<IBalloonGenerator?> genBalloonObjs = new();
     [Runtime] public GameObject?[] genedBalloonObjs = [];
 
+    /// <summary>The objects of the pick-ups in the numbering, kept after each has made its balloon.</summary>
+    [Runtime] List<GameObject> pickupObjs = new();
+
     /// <summary>Steps recorded in test mode in this scene (memory only; the log lines are the output).</summary>
     [Runtime] public HintBeanList? hintList;
 
@@ -77,6 +80,7 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         movableObjs = HintNumbering.MovableObjects(root);
         genBalloonObjs = HintNumbering.ComponentsInOrder<IBalloonGenerator>(root).Select(g => (IBalloonGenerator?)g).ToList();
         genedBalloonObjs = new GameObject?[genBalloonObjs.Count];
+        pickupObjs = genBalloonObjs.Select(g => g!.gameObject).ToList();
         foreach (var gen in genBalloonObjs)
             if (gen != null) gen.onGenBalloon += onGenBalloon;
 
@@ -120,11 +124,23 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         inHint = true;
 
         var (section, scene) = CurrentLevel();
-        var list = HintBeanList.Load(section, scene);
+        string file = HintBeanList.PathFor(section, scene);
+        HintBeanList? list = null;
+        List<GameObject> targets = new();
+        try
+        {
+            list = HintBeanList.Read(section, scene);
+            if (list != null) targets = HintTargets.Resolve(list, file, HintNumbering.FindRoot(), clickableObjs, movableObjs, pickupObjs);
+        }
+        catch (SceneContentException e)
+        {
+            Log.Error(e.Message);
+            list = null;
+        }
         if (list == null || list.hints.Count == 0)
         {
             // Without a solution every tap would be refused for the rest of the level: let it play normally.
-            Log.Error($"no hint for level '{scene}' ({HintBeanList.PathFor(section, scene)}); playing without one");
+            Log.Error($"no hint for level '{scene}' ({file}); playing without one");
             inHint = false;
             if (hintMask != null) hintMask.SetActive(false);
             return;
@@ -135,22 +151,16 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         hintIndex = 0;
         dueSteps = 0;
         playbackLoaded = true;
-        foreach (var bean in list.hints)
+        for (int k = 0; k < list.hints.Count; k++)
         {
-            int k = hintObj.Count;
-            hintObj.Add(TargetOf(bean));
+            var bean = list.hints[k];
+            // A pick-up that has made its balloon already stands for it; the others are swapped when they make theirs.
+            bool balloon = !bean.isDrag && bean.index == HintBean.UNDEFINEOBJ;
+            hintObj.Add(balloon ? genedBalloonObjs[bean.indexBalloonGen] ?? targets[k] : targets[k]);
+            int step = k;
             // All steps are timed from now: time spent frozen at earlier steps does not shift later ones.
-            Timer.Register(bean.time, () => showStep(k), autoDestroyOwner: this);
+            Timer.Register(bean.time, () => showStep(step), autoDestroyOwner: this);
         }
-    }
-
-    GameObject? TargetOf(HintBean bean)
-    {
-        if (bean.isDrag) return bean.indexMovable < movableObjs.Count ? movableObjs[bean.indexMovable] : null;
-        if (bean.index != HintBean.UNDEFINEOBJ)
-            return bean.index >= 0 && bean.index < clickableObjs.Count ? clickableObjs[bean.index] : null;
-        int g = bean.indexBalloonGen;
-        return g >= 0 && g < genBalloonObjs.Count ? genBalloonObjs[g]?.gameObject : null;
     }
 
     /// <summary>Step <paramref name="k"/> is due: freeze and point at the target of the step that waits.</summary>
@@ -323,8 +333,10 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
             bean.indexBalloonGen = -1;
             Log.Error(ErrorNoBalloon);
         }
+        var target = bean.index >= 0 ? obj : bean.indexBalloonGen >= 0 ? pickupObjs[bean.indexBalloonGen] : null;
+        if (target != null) bean.target = HintTargets.PathOf(target, HintNumbering.FindRoot());
         Log.Error(RecordPrefix + bean.index.ToString(CultureInfo.InvariantCulture) + ":" + bean.time.ToString(CultureInfo.InvariantCulture));
-        (hintList ??= new HintBeanList()).hints.Add(bean);
+        Recorded(bean);
     }
 
     GameObject? TappedObject()
@@ -347,9 +359,17 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
             time = rails.downTime, index = HintBean.UNDEFINEOBJ, indexMovable = movableObjs.IndexOf(obj), dragTo = RailFraction(obj),
         };
         if (bean.indexMovable < 0) return;
+        bean.target = HintTargets.PathOf(obj, HintNumbering.FindRoot());
         Log.Error(RecordPrefix + "drag:" + bean.indexMovable.ToString(CultureInfo.InvariantCulture) + ":"
                   + bean.time.ToString(CultureInfo.InvariantCulture) + ":" + bean.dragTo.ToString("0.###", CultureInfo.InvariantCulture));
+        Recorded(bean);
+    }
+
+    /// <summary>Appends the step; the log then holds the whole hint file so far, ready to be saved as the level's.</summary>
+    void Recorded(HintBean bean)
+    {
         (hintList ??= new HintBeanList()).hints.Add(bean);
+        Log.Info("hint file: " + hintList.ToJson());
     }
 
     void OnDismissed(GameObject obj)

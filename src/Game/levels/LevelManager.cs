@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using FuseOut.Engine;
 
 namespace FuseOut.Game;
@@ -108,47 +107,26 @@ public static class LevelManager
     static Section? ParseSection(string line, out string? problem)
     {
         problem = null;
-        try
-        {
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
-            var section = new Section();
-            if (root.TryGetProperty("unlockStarCount", out var stars))
-            {
-                if (!stars.TryGetInt32(out section.unlockStarCount)) { problem = "unlockStarCount is not an integer"; return null; }
-            }
-            if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString()!.Length == 0)
-            {
-                problem = "name is missing"; return null;
-            }
-            section.name = name.GetString()!;
-            // The name becomes scene names and folder names: it must not climb out of the resources.
-            if (FileSceneSource.SceneNameProblem(section.name) is { } badName)
-            {
-                problem = "name: " + Log.Cut(badName, 120); return null;
-            }
-            if (!root.TryGetProperty("sceneName", out var scenes) || scenes.ValueKind != JsonValueKind.Array || scenes.GetArrayLength() == 0)
-            {
-                problem = "sceneName is missing or empty"; return null;
-            }
-            foreach (var n in scenes.EnumerateArray())
-            {
-                if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out int scene)) { problem = "sceneName holds a non-integer"; return null; }
-                section.sceneName.Add(scene);
-            }
-            return section;
-        }
-        catch (JsonException ex)
+        SectionLine record;
+        try { record = JsonContent.Read<SectionLine>(line, JsonContent.StrictOptions); }
+        catch (FormatException ex)
         {
             problem = ex.Message;
             return null;
         }
-        catch (InvalidOperationException ex)
-        {
-            problem = ex.Message;
-            return null;
-        }
+        if (string.IsNullOrEmpty(record.name)) { problem = "name is missing"; return null; }
+        // The name becomes scene names and folder names: it must not climb out of the resources.
+        if (FileSceneSource.SceneNameProblem(record.name) is { } badName) { problem = "name: " + Log.Cut(badName, 120); return null; }
+        if (record.sceneName is not { Count: > 0 } scenes) { problem = "sceneName is missing or empty"; return null; }
+        return new Section { unlockStarCount = record.unlockStarCount, name = record.name, sceneName = scenes };
+    }
+
+    // A line of the section configuration as written; the star sums are the catalogue's own.
+    sealed class SectionLine
+    {
+        public int unlockStarCount { get; init; }
+        public string? name { get; init; }
+        public List<int>? sceneName { get; init; }
     }
 
     static int SumStars(int section, int levelCount)

@@ -11,6 +11,7 @@ namespace FuseOut.Game;
 public sealed class SwitchBlock : Behaviour
 {
     public const float ShrinkTime = 0.3f;
+    const float MinWidth = 0.02f;
 
     [Runtime] bool dismissing;
 
@@ -28,7 +29,10 @@ public sealed class SwitchBlock : Behaviour
             {
                 width = x;
                 if (sprite != null) sprite.size = new Vector2(x, h);
-                if (box != null)
+                // The last steps of the shrink leave a sliver too thin for a shape: nothing is left to collide with, so the collider
+                // goes off rather than being rebuilt with nothing in it.
+                if (box != null && x <= MinWidth) box.enabled = false;
+                else if (box != null)
                 {
                     box.size = new Vector2(x, h);
                     box.offset = new Vector2(x * 0.5f, oy);

@@ -1,5 +1,6 @@
-using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using FuseOut.Engine;
 
 namespace FuseOut.Game;
@@ -47,25 +48,27 @@ public sealed class RemoteConfig
         problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
-            var config = Empty();
-            foreach (var field in typeof(RemoteConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (!doc.RootElement.TryGetProperty(field.Name, out var value)) continue;
-                object? read = Read(field.FieldType, value);
-                if (read == null) { problem = $"\"{field.Name}\" has the wrong type"; return null; }
-                field.SetValue(config, read);
-            }
-            return config;
+            return JsonContent.Read<RemoteConfig>(json, FileOptions);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        catch (FormatException ex)
         {
-            // InvalidOperationException: a broken text escape ("\ud800" alone), found only when the text is read.
             problem = ex.Message;
             return null;
         }
     }
+
+    // Members the file lacks read as zero or empty, not as the built-in defaults; a null where text or a list
+    // belongs is as wrong as a number there.
+    static readonly JsonSerializerOptions FileOptions = new(JsonContent.StrictOptions)
+    {
+        IncludeFields = true,
+        RespectNullableAnnotations = true,
+        Converters = { new WholeNumberConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        {
+            Modifiers = { info => { if (info.Type == typeof(RemoteConfig)) info.CreateObject = Empty; } },
+        },
+    };
 
     static RemoteConfig Empty() => new()
     {
@@ -75,32 +78,19 @@ public sealed class RemoteConfig
         interstitial_time_interval = 0f, hint_free_level = 0, interstitial_level_interval_new = [],
     };
 
-    static object? Read(Type type, JsonElement value)
-    {
-        if (type == typeof(string)) return value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        if (type == typeof(int)) return ReadInt(value);
-        if (type == typeof(float))
-            return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d) ? (float)d : null;
-        if (type == typeof(List<int>))
-        {
-            if (value.ValueKind != JsonValueKind.Array) return null;
-            var list = new List<int>();
-            foreach (var item in value.EnumerateArray())
-            {
-                if (ReadInt(item) is not int n) return null;
-                list.Add(n);
-            }
-            return list;
-        }
-        return null;
-    }
-
     // Servers write whole numbers as 5 or 5.0; both are the integer 5, a fraction is not.
-    static int? ReadInt(JsonElement value)
+    sealed class WholeNumberConverter : JsonConverter<int>
     {
-        if (value.ValueKind != JsonValueKind.Number) return null;
-        if (value.TryGetInt32(out int n)) return n;
-        if (value.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
-        return null;
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetInt32(out int n)) return n;
+                if (reader.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            }
+            throw new JsonException("The JSON value could not be converted to System.Int32.");
+        }
+
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 }

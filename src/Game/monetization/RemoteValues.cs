@@ -48,38 +48,24 @@ public sealed class RemoteValues
             warnings.Add($"{path}: cannot be read ({ex.Message}); using the built-in remote values");
             return result;
         }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text); }
-        catch (JsonException ex)
+        Dictionary<string, JsonElement> members;
+        try { members = JsonContent.Read<Dictionary<string, JsonElement>>(text, JsonContent.StrictOptions); }
+        catch (FormatException ex)
         {
-            warnings.Add($"{path}: not valid JSON ({ex.Message}); using the built-in remote values");
+            warnings.Add($"{path}: {ex.Message}; using the built-in remote values");
             return result;
         }
-        using (doc)
+        foreach (var (name, value) in members)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            string? problem;
+            // Valid JSON can still hold text that is no string (a lone surrogate escape, "\ud800") in a value.
+            try { problem = result.Apply(name, value); }
+            catch (InvalidOperationException)
             {
-                warnings.Add($"{path}: not a JSON object; using the built-in remote values");
-                return result;
+                warnings.Add($"{path}: \"{name}\" holds text that cannot be read; using its default");
+                continue;
             }
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                // Valid JSON can still hold text that is no string (a lone surrogate escape, "\ud800"), in a key
-                // as well as in a value.
-                string name;
-                string? problem;
-                try
-                {
-                    name = member.Name;
-                    problem = result.Apply(name, member.Value);
-                }
-                catch (InvalidOperationException)
-                {
-                    warnings.Add($"{path}: a key or value holds text that cannot be read; using its default");
-                    continue;
-                }
-                if (problem != null) warnings.Add($"{path}: \"{name}\" {problem}; using its default");
-            }
+            if (problem != null) warnings.Add($"{path}: \"{name}\" {problem}; using its default");
         }
         return result;
     }

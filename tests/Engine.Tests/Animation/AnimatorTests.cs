@@ -180,6 +180,11 @@ public class AnimatorTests
     [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "length": -1 } ] }""", "negative length")]
     [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "above": 0.1 } ] }""", "no 'parameter'")]
     [InlineData("""{ "states": [ { "name": "A" }, { "name": "B" } ], "transitions": [ { "from": "A", "to": "B", "parameter": "Forward" } ] }""", "neither 'above' nor 'below'")]
+    [InlineData("{\n  \"states\": [ { \"name\": \"A\", \"speed\": \"fast\" } ] }", "'states[0].speed' is not a number (line 2)")]
+    [InlineData("""{ "states": [ { "name": "A", "speed": 1e39 } ] }""", "state 'A': 'speed' is Infinity")]
+    [InlineData("""{ "states": { "name": "A" } }""", "'states' is not a list")]
+    [InlineData("""{ "states": [ null ] }""", "a state has no name")]
+    [InlineData("""{ "states": [ { "name": "A", "clip": "c" } ], "clips": [ { "name": "c", "curves": [ { "property": "alpha", "keys": [{ "time": 0, "value": "x" }] } ] } ] }""", "'value' must be a number, true or false")]
     public void A_broken_controller_file_names_the_problem(string json, string message)
     {
         var ex = Assert.Throws<FormatException>(() => AnimatorController.Parse(json, "broken"));

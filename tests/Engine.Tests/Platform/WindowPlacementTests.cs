@@ -45,6 +45,8 @@ public class WindowPlacementTests
     [InlineData("{\"x\":1,\"y\":2,\"width\":-600,\"height\":900}")]
     [InlineData("{\"x\":1,\"y\":2,\"width\":0,\"height\":0}")]
     [InlineData("{\"x\":1,\"y\":2,\"width\":99999999999,\"height\":900}")]
+    [InlineData("{\"x\":1,\"width\":600,\"height\":900}")]
+    [InlineData("{\"x\":1,\"y\":2,\"width\":600,\"height\":900,\"fullscreen\":null}")]
     public void A_damaged_or_impossible_file_is_nothing_with_one_warning(string content)
     {
         var (read, warnings) = ReadFile(content);

@@ -85,6 +85,9 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("""{ "pivot": [0.5], "pixelsPerUnit": -1 }""")]
     [InlineData("""{ "border": [150, 0, 150, 0] }""")]
     [InlineData("""{ "pivto": [0, 0] }""")]
+    [InlineData("""{ "pivot": "middle" }""")]
+    [InlineData("""{ "pixelsPerUnit": 1e39 }""")]
+    [InlineData("[0.5, 0.5]")]
     public void A_bad_sidecar_is_reported_and_the_sprite_keeps_its_defaults(string sidecar)
     {
         ResourceFiles.Png(At("UI/panel.png"), 200, 100);
@@ -95,6 +98,16 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(100f, sprite.pixelsPerUnit);
         Assert.Equal(Vector4.Zero, sprite.border);
         Assert.Contains(log.At(LogLevel.Error), m => m.Contains("panel.png.json"));
+    }
+
+    [Fact]
+    public void A_sidecar_value_out_of_range_is_ignored_alone()
+    {
+        ResourceFiles.Png(At("UI/panel.png"), 200, 100);
+        ResourceFiles.Text(At("UI/panel.png.json"), """{ "pivot": [0.5, 0], "pixelsPerUnit": 50, "border": [150, 0, 150, 0] }""");
+        var sprite = Engine.Resources.Load<Sprite>("UI/panel")!;
+        Assert.Equal((new Vector2(0.5f, 0f), 50f, Vector4.Zero), (sprite.pivot, sprite.pixelsPerUnit, sprite.border));
+        Assert.Single(log.At(LogLevel.Error), m => m.Contains("panel.png.json") && m.Contains("'border'"));
     }
 
     [Theory]

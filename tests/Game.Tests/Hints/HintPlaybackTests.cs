@@ -135,14 +135,29 @@ public class HintPlaybackTests
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("{\"hints\":[]}")]
-    [InlineData("not json")]
-    public void Without_a_usable_hint_file_the_level_plays_normally(string? file)
+    [InlineData(null, null)]
+    [InlineData("{\"hints\":[]}", null)]
+    [InlineData("not json", HintLevel.HintPath + ": ")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0},{\"time\":2,\"index\":4}]}",
+        HintLevel.HintPath + ": step 2: index: clickable 4 does not exist (the level has 4 clickables)")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":-2}]}", "step 1: index: -2 is not a clickable's number")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0,\"target\":\"group/block1\"}]}",
+        "step 1: target: clickable 0 is 'block0', but the step was recorded on 'group/block1'")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":3}]}", "step 1: index: a tap step, but clickable 3 'sign' has no collider to be tapped")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":-1,\"indexMovable\":0}]}", "step 1: indexMovable: a drag step, but draggable 0 'crate' has no rail")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":-1,\"indexMovable\":1}]}", "step 1: indexMovable: draggable 1 does not exist (the level has 1 draggables)")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":-1,\"indexBalloonGen\":0}]}", "step 1: indexBalloonGen: balloon pick-up 0 does not exist (the level has 0 balloon pick-ups)")]
+    public void Without_a_usable_hint_file_the_level_plays_normally(string? file, string? logged)
     {
-        using var l = HintLevel.Create(file, asHint: true);
+        using var l = HintLevel.Create(file, asHint: true, extra: level =>
+        {
+            // A clickable nothing can hit, and a draggable with no rail to move along.
+            HintLevel.Child(level.Sprites, "sign", new(4, 4)).tag = ClickDismiss.ClickableTag;
+            HintLevel.Child(level.Sprites, "crate", new(-4, 4)).tag = ClickAndMove.MovableTag;
+        });
         Assert.False(l.Player.isInHint);
         Assert.False(l.Mask.activeSelf);
+        if (logged != null) Assert.Contains(l.Test.Errors, e => e.Contains(logged, StringComparison.Ordinal));
         l.Run(0.1f);
         l.Tap(HintLevel.BlockAt[0]);
         Assert.False(l.Blocks[0].activeSelf);

@@ -7,10 +7,10 @@ namespace FuseOut.Tests.Hints;
 public class HintRecordingTests
 {
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    public void A_tap_in_test_mode_logs_the_objects_number_and_the_time(int block, int number)
+    [InlineData(0, 0, "block0")]
+    [InlineData(1, 1, "group/block1")]
+    [InlineData(2, 2, "block2")]
+    public void A_tap_in_test_mode_logs_the_objects_number_and_the_time(int block, int number, string target)
     {
         using var l = HintLevel.Create(null, asHint: false);
         HintHelpter.openEdit = true;
@@ -24,6 +24,10 @@ public class HintRecordingTests
         Assert.InRange(bean.time, 0.95f, 1.1f);
         string line = HintHelpter.RecordPrefix + number + ":" + bean.time.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(new[] { HintHelpter.ErrorNoBalloon, line }, l.Test.Errors);
+        Assert.Equal(target, bean.target);
+        // The log holds the hint file so far, ready to be saved as the level's.
+        string file = Assert.Single(l.Test.Logs, log => log.message.StartsWith("hint file: ", StringComparison.Ordinal)).message["hint file: ".Length..];
+        Assert.Equal(target, Assert.Single(HintBeanList.Parse(file).hints).target);
     }
 
     [Fact]
@@ -100,5 +104,44 @@ public class HintRecordingTests
         Assert.False(l.Blocks[1].activeSelf);
         Assert.True(under.activeSelf);
         Assert.Equal(1, Assert.Single(l.Player.hintList!.hints).index);
+    }
+
+    [Fact]
+    public void A_drag_in_test_mode_is_recorded_with_its_slider_its_place_and_its_target()
+    {
+        using var t = GameTestHost.Create();
+        t.Host.Scenes.Source = new FileSceneSource();
+        Prefabs.ClearCache();
+        try
+        {
+            SceneManager.LoadScene("sliderA_2");
+            t.Host.RunFrames(2);
+            HintHelpter.openEdit = true;
+            var player = EngineObject.FindObjectOfType<HintHelpter>()!;
+            var slider = player.movableObjs.Single();
+            var from = slider.transform.position;
+            var to = HintHelpter.DragTarget(slider, new HintBean { indexMovable = 0, dragTo = 0.75f })!.Value;
+            for (int i = 0; i <= 6; i++)
+            {
+                var screen = Camera.main!.WorldToScreenPoint(System.Numerics.Vector3.Lerp(from, to, i / 6f));
+                t.Host.Input.InjectPointer(new(screen.X, Camera.ReferenceHeight - screen.Y), down: true);
+                t.Host.RunFrames(1);
+            }
+            var end = Camera.main!.WorldToScreenPoint(to);
+            t.Host.Input.InjectPointer(new(end.X, Camera.ReferenceHeight - end.Y), down: false);
+            t.Host.RunFrames(1);
+            t.Host.Input.EndInjection();
+
+            var step = Assert.Single(player.hintList!.hints);
+            Assert.True(step.isDrag);
+            Assert.Equal(0, step.indexMovable);
+            Assert.Equal(0.75f, step.dragTo, 0.05f);
+            Assert.Equal("rail/slider", step.target);
+        }
+        finally
+        {
+            HintHelpter.openEdit = false;
+            DialogController.instance = null;
+        }
     }
 }

@@ -86,6 +86,20 @@ public class LevelManagerTests
         Assert.Equal(3, PrefManager.getStar(2, 0));
     }
 
+    [Theory]
+    [InlineData("{\"unlockStarCount\":\"many\",\"name\":\"x\",\"sceneName\":[1]}", "'unlockStarCount' is not a whole number")]
+    [InlineData("{\"unlockStarCount\":2.5,\"name\":\"x\",\"sceneName\":[1]}", "'unlockStarCount' is not a whole number")]
+    [InlineData("{\"name\":\"x\",\"sceneName\":[1,\"2\"]}", "'sceneName[1]' is not a whole number")]
+    [InlineData("{\"name\":\"x\",\"sceneName\":[1],}", "not valid JSON")]
+    [InlineData("{\"name\":\"x\",\"sceneName\":[]}", "sceneName is missing or empty")]
+    public void A_bad_line_names_the_field_at_fault(string line, string problem)
+    {
+        var (host, _) = Start(line);
+        using var _h = host;
+        Assert.Equal(0, LevelManager.getSectionCount());
+        Assert.Contains(problem, Assert.Single(host.Errors));
+    }
+
     [Fact]
     public void Extra_and_computed_fields_in_a_line_are_ignored()
     {

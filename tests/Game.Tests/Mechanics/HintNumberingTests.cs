@@ -58,11 +58,15 @@ public sealed class HintNumberingTests : IDisposable
     [InlineData("{\"hints\":[]}", "")]
     [InlineData("{\"other\":1}", "")]
     [InlineData("// recorded by hand\n{\"hints\":[{\"time\":3,\"index\":1,\"extra\":true},]}", "3:1:-1")]
+    [InlineData("{\"hints\":[{\"time\":0.1,\"index\":4,\"target\":\"spinner/brake\"},{\"time\":2,\"index\":0,\"target\":null}]}", "0.1:4:-1:spinner/brake 2:0:-1")]
     public void Hint_files_read_into_steps(string json, string expected)
     {
+        static string Steps(HintBeanList list)
+            => string.Join(" ", list.hints.Select(b => $"{b.time.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{b.index}:{b.indexBalloonGen}" + (b.target != null ? ":" + b.target : "")));
         var list = HintBeanList.Parse(json);
-        Assert.Equal(expected, string.Join(" ", list.hints.Select(b => $"{b.time.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{b.index}:{b.indexBalloonGen}")));
-        Assert.Equal(expected, string.Join(" ", HintBeanList.Parse(list.ToJson()).hints.Select(b => $"{b.time.ToString(System.Globalization.CultureInfo.InvariantCulture)}:{b.index}:{b.indexBalloonGen}")));
+        Assert.Equal(expected, Steps(list));
+        Assert.Equal(expected, Steps(HintBeanList.Parse(list.ToJson())));
+        Assert.DoesNotContain("null", list.ToJson());
     }
 
     [Theory]
@@ -70,6 +74,11 @@ public sealed class HintNumberingTests : IDisposable
     [InlineData("[1,2]")]
     [InlineData("{\"hints\":{}}")]
     [InlineData("{\"hints\":[{\"time\":\"soon\"}]}")]
+    [InlineData("null")]
+    [InlineData("{\"hints\":null}")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0},null]}")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0.5}]}")]
+    [InlineData("{\"hints\":[{\"time\":1,\"index\":0,\"target\":3}]}")]
     public void A_broken_hint_file_is_a_format_error(string json)
         => Assert.Throws<FormatException>(() => HintBeanList.Parse(json));
 }

@@ -106,6 +106,8 @@ public class AnalyticsServiceTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[45]")]
+    [InlineData("null")]
+    [InlineData("{ \"interstitial_delay\": 20, \"\\ud800\": 1 }")]
     public void A_malformed_remote_values_file_leaves_every_default_with_one_warning(string content)
     {
         using var t = GameTestHost.Create();

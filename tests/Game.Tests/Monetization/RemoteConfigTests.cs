@@ -73,6 +73,12 @@ public class RemoteConfigTests
     [InlineData("{\"promote_man_id\":18}")]
     [InlineData("{\"promote_man_level\":[12,\"x\"]}")]
     [InlineData("{\"promote_man_level\":12}")]
+    [InlineData("{\"promote_man_id\":null}")]
+    [InlineData("{\"promote_man_level\":null}")]
+    [InlineData("{\"promote_man_level\":[1,null]}")]
+    [InlineData("{\"banner_level_show\":null}")]
+    [InlineData("{\"banner_level_show\":1e10}")]
+    [InlineData("{\"banner_level_show\":2,}")]
     public void A_malformed_file_gives_the_defaults_and_one_error_naming_it(string text)
     {
         using var t = GameTestHost.Create();
@@ -87,6 +93,27 @@ public class RemoteConfigTests
         // Nothing was rewritten: neither the cache file nor the player's progress.
         Assert.Equal(text, File.ReadAllText(PathHelper.CACHE_REMOTE_CONFIG_FILE));
         Assert.Equal(77, PrefManager.getCoin());
+    }
+
+    [Fact]
+    public void The_error_names_the_member_of_the_wrong_kind()
+    {
+        using var t = GameTestHost.Create();
+        Cache("{\"banner_level_show\":2,\n \"promote_man_level\":[12,\"x\"]}");
+        _ = RemoteConfig.Instance;
+        Assert.Contains("'promote_man_level[1]' is not a whole number (line 2)", Assert.Single(t.Errors));
+    }
+
+    [Fact]
+    public void The_defaults_written_out_read_back_as_the_defaults()
+    {
+        using var t = GameTestHost.Create();
+        var defaults = new RemoteConfig();
+        Cache(System.Text.Json.JsonSerializer.Serialize(defaults, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
+        var c = RemoteConfig.Instance;
+        foreach (var field in typeof(RemoteConfig).GetFields())
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(field.GetValue(defaults)), System.Text.Json.JsonSerializer.Serialize(field.GetValue(c)));
+        Assert.Empty(t.Errors);
     }
 
     [Fact]

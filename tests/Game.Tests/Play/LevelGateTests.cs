@@ -187,6 +187,51 @@ public sealed class LevelGateTests : IDisposable
         Assert.True(solved.randomWins > 0, solved.Line());
 
         Assert.Equal(["step 1: pick-up 1 has made no balloon yet"], Check("g_2").problems);
-        Assert.Equal(["step 1: balloon pick-up 2 does not exist (2 pick-ups)"], Check("g_3").problems);
+        Assert.Equal(["Hints/Release/g/g_3: step 1: indexBalloonGen: balloon pick-up 2 does not exist (the level has 2 balloon pick-ups)"], Check("g_3").problems);
+    }
+
+    /// <summary>
+    /// The shower level with its trapdoor and roof swapped in the file: the same level to look at, but the
+    /// numbers move, and the solution's last step now lands on the trapdoor under the man.
+    /// </summary>
+    static string SwappedShower3()
+    {
+        var lines = File.ReadAllLines(Path.Combine(GameTestHost.BuiltResources, "Scenes", "shower_3.json")).ToList();
+        int trapdoor = lines.FindIndex(l => l.Contains("\"name\": \"trapdoor\""));
+        int roof = lines.FindIndex(l => l.Contains("\"name\": \"roof\""));
+        Assert.True(trapdoor >= 0 && roof >= 0, "shower_3 has a trapdoor and a roof");
+        (lines[trapdoor], lines[roof]) = (lines[roof], lines[trapdoor]);
+        return string.Join('\n', lines).Replace("\"name\": \"shower_3\"", "\"name\": \"g_1\"");
+    }
+
+    [Theory]
+    [InlineData(true, "Hints/Release/g/g_1: step 3: target: clickable 1 is 'trapdoor', but the step was recorded on 'roof'")]
+    // A file that does not name its targets is caught in the replay: the loss names what each step hit.
+    [InlineData(false, "played: step 1 on 'lid' at 1.00 s, step 2 on 'beam' at 2.00 s, step 3 on 'trapdoor' at 3.00 s")]
+    public void A_solution_on_a_reordered_scene_names_the_step_and_the_object_it_hit(bool named, string expected)
+    {
+        var hints = HintBeanList.Parse(File.ReadAllText(Path.Combine(GameTestHost.BuiltResources, "Hints", "Release", "shower", "shower_3")));
+        Assert.Equal("roof", hints.hints[2].target);
+        if (!named) hints.hints.ForEach(step => step.target = null);
+        UseLevels((SwappedShower3(), hints.ToJson()));
+
+        var problem = Assert.Single(Check("g_1").problems);
+        Assert.Contains(expected, problem);
+    }
+
+    [Fact]
+    public void Hint_targets_writes_the_names_found_at_the_steps_numbers_and_says_which_it_replaced()
+    {
+        var hints = HintBeanList.Parse(File.ReadAllText(Path.Combine(GameTestHost.BuiltResources, "Hints", "Release", "shower", "shower_3")));
+        hints.hints[0].target = null;
+        UseLevels((SwappedShower3(), hints.ToJson()));
+        var output = new StringWriter();
+
+        Assert.Equal(0, HintTargetNames.Write(LevelChecker.Levels(["g_1"], out _), test.ResourcesRoot, output));
+
+        Assert.Equal("g_1: 'lid', 'beam', 'trapdoor' (step 3 was 'roof')", output.ToString().TrimEnd());
+        var written = HintBeanList.Parse(File.ReadAllText(Path.Combine(test.ResourcesRoot, "Hints", "Release", "g", "g_1")));
+        Assert.Equal(["lid", "beam", "trapdoor"], written.hints.Select(step => step.target));
+        Assert.Equal(hints.hints.Select(step => step.index), written.hints.Select(step => step.index));
     }
 }

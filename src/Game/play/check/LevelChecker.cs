@@ -63,7 +63,13 @@ public static class LevelChecker
     }
 
     /// <summary>Checks the levels one after the other, yielding each report as it is done.</summary>
-    public static IEnumerable<LevelReport> CheckAll(IEnumerable<LevelEntry> levels)
+    public static IEnumerable<LevelReport> CheckAll(IEnumerable<LevelEntry> levels) => EachLevel(levels, Check);
+
+    /// <summary>
+    /// <paramref name="visit"/> on each level in turn, the catalogue at the level's place; whatever the levels
+    /// write goes to a scratch folder, and the catalogue position is restored after.
+    /// </summary>
+    public static IEnumerable<T> EachLevel<T>(IEnumerable<LevelEntry> levels, Func<LevelEntry, T> visit)
     {
         int savedSection = LevelManager.sectionIndex, savedLevel = LevelManager.levelIndex;
         // Levels report to analytics and may write caches: a check keeps all that out of the player's folder.
@@ -73,7 +79,12 @@ public static class LevelChecker
         Application.persistentDataPath = scratch;
         try
         {
-            foreach (var level in levels) yield return Check(level);
+            foreach (var level in levels)
+            {
+                LevelManager.sectionIndex = level.section;
+                LevelManager.levelIndex = level.level;
+                yield return visit(level);
+            }
         }
         finally
         {
@@ -123,14 +134,22 @@ public static class LevelChecker
     /// </summary>
     static string? CheckLevel(string sectionName, string scene, LevelReport report)
     {
-        var hints = HintBeanList.Load(sectionName, scene);
+        HintBeanList? hints;
+        try
+        {
+            hints = HintBeanList.Read(sectionName, scene);
+        }
+        catch (SceneContentException e)
+        {
+            return e.Message;
+        }
         if (hints == null) return $"no readable hint file '{HintBeanList.PathFor(sectionName, scene)}'";
         if (hints.hints.Count is < 1 or > 5) return $"the solution has {hints.hints.Count} taps (1 to 5 expected)";
 
         var idle = CheckIdle(scene, out float fuse, out bool tutorial);
         if (idle != null) return idle;
         report.tutorial = tutorial;
-        var solution = CheckSolution(scene, hints, report);
+        var solution = CheckSolution(HintBeanList.PathFor(sectionName, scene), scene, hints, report);
         if (solution != null) return solution;
 
         report.measured = true;
@@ -169,30 +188,27 @@ public static class LevelChecker
         return null;
     }
 
-    /// <summary>The recorded solution, step by step, each target checked; then it must win with three stars.</summary>
-    static string? CheckSolution(string scene, HintBeanList hints, LevelReport report)
+    /// <summary>
+    /// The recorded solution, step by step: every target is found in the loaded scene before the first step, and
+    /// each step must do what it shows; then it must win with three stars. A loss names the steps played and
+    /// what each of them hit, so a reordered scene shows up as a step on the wrong object.
+    /// </summary>
+    static string? CheckSolution(string file, string scene, HintBeanList hints, LevelReport report)
     {
         using var run = LevelRun.Start(scene, Seed);
         var limit = EngineObject.FindObjectOfType<TimeLimit>(includeInactive: true)!;
-
-        // Every target must exist before the first step is played.
-        for (int k = 0; k < hints.hints.Count; k++)
+        var root = HintNumbering.FindRoot();
+        List<GameObject> targets;
+        try
         {
-            var step = hints.hints[k];
-            if (step.isDrag)
-            {
-                if (step.indexMovable >= run.Movables.Count)
-                    return $"step {k + 1}: draggable {step.indexMovable} does not exist ({run.Movables.Count} draggable objects)";
-                continue;
-            }
-            if (step.index == HintBean.UNDEFINEOBJ)
-            {
-                if (step.indexBalloonGen < 0 || step.indexBalloonGen >= run.BalloonGenerators.Count)
-                    return $"step {k + 1}: balloon pick-up {step.indexBalloonGen} does not exist ({run.BalloonGenerators.Count} pick-ups)";
-            }
-            else if (step.index < 0 || step.index >= run.Clickables.Count)
-                return $"step {k + 1}: target {step.index} does not exist ({run.Clickables.Count} clickable objects)";
+            targets = run.HintTargetsOf(hints, file);
         }
+        catch (SceneContentException e)
+        {
+            return e.Message;
+        }
+        var paths = targets.Select(t => HintTargets.PathOf(t, root)).ToList();
+        string played = "played: " + string.Join(", ", hints.hints.Select((step, k) => $"step {k + 1} on '{paths[k]}' at {Seconds(step.time)} s"));
 
         for (int k = 0; k < hints.hints.Count; k++)
         {
@@ -201,7 +217,7 @@ public static class LevelChecker
             if (run.Won) return $"won before step {k + 1}";
             if (step.isDrag)
             {
-                string? dragged = ReplayDrag(run, step, k);
+                string? dragged = ReplayDrag(run, step, k, paths[k]);
                 if (dragged != null) return dragged;
                 continue;
             }
@@ -209,7 +225,7 @@ public static class LevelChecker
             var target = run.TargetOf(tap);
             // The hint player freezes the game on the pick-up until its balloon exists: frozen, it never will.
             if (target == null && tap.IsBalloon) return $"step {k + 1}: pick-up {tap.balloonGen} has made no balloon yet";
-            if (target == null || !target.activeInHierarchy) return $"step {k + 1}: target {step.index} '{target?.name}' is gone";
+            if (target == null || !target.activeInHierarchy) return $"step {k + 1}: clickable {step.index} '{paths[k]}' is gone";
             var point = LevelRun.TapPoint(target);
             if (point == null) return "the scene has no main camera";
             run.Tap(point.Value);
@@ -217,8 +233,8 @@ public static class LevelChecker
         }
 
         var play = run.Play([], run.TimeSinceLoad + limit.total + GateLimits.Margin, GateLimits.OutOfViewGrace);
-        if (play.end == PlayEnd.ManLeft) return $"the solution drops the man out of view at {Seconds(play.endAt)} s";
-        if (play.end != PlayEnd.Won) return $"the solution does not win ({Outcome(play)})";
+        if (play.end == PlayEnd.ManLeft) return $"the solution drops the man out of view at {Seconds(play.endAt)} s ({played})";
+        if (play.end != PlayEnd.Won) return $"the solution does not win ({Outcome(play)}; {played})";
         report.stars = play.stars;
         report.wonAt = run.Controller?.timeUsed ?? 0f;
         report.taps = hints.hints.Count;
@@ -231,11 +247,11 @@ public static class LevelChecker
     }
 
     /// <summary>A drag step: pick the object up at its middle and drag it to where the step leaves it.</summary>
-    static string? ReplayDrag(LevelRun run, HintBean step, int k)
+    static string? ReplayDrag(LevelRun run, HintBean step, int k, string path)
     {
         var obj = run.Movables[step.indexMovable];
-        if (!obj.activeInHierarchy) return $"step {k + 1}: draggable {step.indexMovable} '{obj.name}' is gone";
-        if (HintHelpter.DragTarget(obj, step) is not { } to) return $"step {k + 1}: '{obj.name}' has no rail";
+        if (!obj.activeInHierarchy) return $"step {k + 1}: draggable {step.indexMovable} '{path}' is gone";
+        if (HintHelpter.DragTarget(obj, step) is not { } to) return $"step {k + 1}: '{path}' has no rail";
         // The rail puts the object where the pointer projects onto it, so the pointer ends on the target itself.
         var from = LevelRun.TapPoint(obj);
         var end = LevelRun.ScreenPoint(to);

@@ -83,6 +83,11 @@ public sealed class LevelRun : IDisposable
         }
     }
 
+    /// <summary>The hint file's step targets found in this scene, as the hint player finds them (throws a content error).</summary>
+    public List<GameObject> HintTargetsOf(HintBeanList hints, string file, bool checkNames = true)
+        => HintTargets.Resolve(hints, file, HintNumbering.FindRoot(), Clickables, Movables,
+            BalloonGenerators.Select(g => g.gameObject).ToList(), checkNames);
+
     public float TimeSinceLoad => Time.timeSinceLevelLoad;
 
     public Man? Man => man;
