@@ -15,12 +15,11 @@ public sealed class GameState
 {
     static readonly ConditionalWeakTable<EngineHost, GameState> byHost = new();
 
-    // Code that runs before any host exists (a tool reading the catalogue) shares this one.
-    static readonly Lazy<GameState> hostless = new(() => new GameState());
+    // Code that runs with no host current (a tool reading the catalogue, a test's case list) shares this one.
+    static readonly GameState hostless = new();
 
     /// <summary>The current host's game, made on first use.</summary>
-    public static GameState Current
-        => EngineHost.HasCurrent ? byHost.GetValue(EngineHost.Current, _ => new GameState()) : hostless.Value;
+    public static GameState Current => EngineHost.HasCurrent ? Of(EngineHost.Current) : hostless;
 
     /// <summary>The game of <paramref name="host"/>, made on first use.</summary>
     public static GameState Of(EngineHost host) => byHost.GetValue(host, _ => new GameState());
