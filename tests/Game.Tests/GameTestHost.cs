@@ -42,6 +42,9 @@ public sealed class GameTestHost : IDisposable
         Screen.height = Screen.DefaultHeight;
         DeviceClock.Freeze(DefaultNow);
         AdNetwork.DefaultMode = AdMode.Off;
+        // Sequences of its own, as unpredictable as a new process's: a new host would share its maker's, and
+        // two tests drawing from one at once could spoil it for both.
+        GameRandom.Seed(Random.Shared.Next());
         Log.Written += Capture;
     }
 

@@ -52,6 +52,7 @@ public static class LevelManager
     internal static void ForgetCatalogue()
     {
         var state = State;
+        if (state.sections != null) MessageManager.instance.Unsubscribe<int>(MessageManager.Event.STARS_UPDATE, onStarUpdate);
         state.sections = null;
         state.allStars = state.allStarsGeted = 0;
     }
