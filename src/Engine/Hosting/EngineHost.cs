@@ -17,6 +17,7 @@ public sealed class EngineHost
 
     public EngineHost()
     {
+        Values = HostValues.Current.Inherit();
         Time = new TimeState();
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -25,7 +26,6 @@ public sealed class EngineHost
         Tweens = new TweenRunner();
         Dispatcher = new MainThreadDispatcher();
         Scenes = new SceneRegistry(this);
-        Values = HostValues.Current.Inherit();
         MakeCurrent();
     }
 

@@ -1,7 +1,7 @@
 namespace FuseOut.Engine;
 
 /// <summary>
-/// What the static facades keep besides the frame machinery: the resource folder and its cache, the settings
+/// What the static facades keep besides the frame machinery: the resource folder and its caches, the settings
 /// store, the app's and the device's facts, the window size, the random sequences, the ads' starting mode, the
 /// data-folder services and the log's file and listeners. Each host carries its own, so two games in one process
 /// (tests side by side, a level check run from inside a test) never see each other's.
@@ -20,6 +20,9 @@ internal sealed class HostValues
     public readonly object resourceGate = new();
     public string resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
     public Dictionary<(Type type, string path), object?> resourceCache = new();
+
+    // Prefabs: the built templates by resource folder and path, guarded by the dictionary itself.
+    public Dictionary<(string root, string path), GameObject> templates = new();
 
     public KeyValueStore? store;
 
@@ -82,6 +85,7 @@ internal sealed class HostValues
             copy.resourceRoot = resourceRoot;
             copy.resourceCache = new Dictionary<(Type, string), object?>(resourceCache);
         }
+        lock (templates) copy.templates = new Dictionary<(string, string), GameObject>(templates);
         return copy;
     }
 }
