@@ -36,4 +36,35 @@ public class GameStateTests
         Assert.Same(bus, MessageManager.instance);
         Assert.Same(skins, ManStyleManager.instance);
     }
+
+    [Fact]
+    public void Two_games_on_two_threads_at_once_keep_their_own_position_and_services()
+    {
+        using var bothSet = new Barrier(2);
+        var seen = new (int section, MessageManager bus)[2];
+        var failures = new List<Exception>();
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                using var t = GameTestHost.Create();
+                LevelManager.sectionIndex = i + 1;
+                var bus = MessageManager.instance;
+                // Both games exist and have chosen their position before either reads it back.
+                bothSet.SignalAndWait(TimeSpan.FromSeconds(30));
+                seen[i] = (LevelManager.sectionIndex, bus);
+                Assert.Same(bus, MessageManager.instance);
+            }
+            catch (Exception ex)
+            {
+                lock (failures) failures.Add(ex);
+            }
+        })).ToArray();
+        foreach (var thread in threads) thread.Start();
+        foreach (var thread in threads) thread.Join();
+
+        Assert.Empty(failures);
+        Assert.Equal((1, 2), (seen[0].section, seen[1].section));
+        Assert.NotSame(seen[0].bus, seen[1].bus);
+    }
 }
