@@ -39,12 +39,15 @@ public sealed class LevelRun : IDisposable
         SceneName = sceneName;
         previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
         // The run's own host first: its store and random draws are then its own, and the game that asked for
-        // the check keeps its progress and its draws.
+        // the check keeps its progress and its draws. A new host is a new game, so no play leaks its stars or
+        // flags into the next; only the catalogue position the caller chose comes along, as the level (its
+        // restart, its stars) is played from there.
+        int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
         Host = new EngineHost { RethrowExceptions = true };
+        LevelManager.sectionIndex = section;
+        LevelManager.levelIndex = level;
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
-        // Process-wide run state a fresh game starts without; one play must not leak its stars into the next.
-        GameController.starCount = 3;
         Host.Scenes.Source = new FileSceneSource();
     }
 
