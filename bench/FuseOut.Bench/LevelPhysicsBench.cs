@@ -45,7 +45,11 @@ public static class LevelPhysicsBench
                 first = false;
                 awake.Add((scene, r.awake));
                 asleep.Add((scene, r.asleep));
-                if (r.rain is { } rr) rain.Add((scene, rr));
+                if (r.rain is { } rr)
+                {
+                    rain.Add((scene, rr));
+                    report($"physics.level.{scene}.rain.ratio_vs_bare", Math.Round(rr, 3), "x");
+                }
                 report($"physics.level.{scene}.awake.ratio_vs_bare", Math.Round(r.awake, 3), "x");
                 report($"physics.level.{scene}.asleep.ratio_vs_bare", Math.Round(r.asleep, 3), "x");
                 report($"physics.level.{scene}.awake.step.us", Math.Round(r.awakeUs, 1), "us");
@@ -71,14 +75,26 @@ public static class LevelPhysicsBench
         Console.Error.WriteLine($"bench: {name}: worst is {worst.level}");
     }
 
+    /// <summary>Every shipped level, or those FUSEOUT_BENCH_LEVELS names (comma-separated scene names).</summary>
     static IEnumerable<(int section, int level, string scene)> Levels()
     {
+        var only = Environment.GetEnvironmentVariable("FUSEOUT_BENCH_LEVELS") is { Length: > 0 } list
+            ? new HashSet<string>(list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            : null;
+        var found = new HashSet<string>();
         for (int s = 0; s < LevelManager.getSectionCount(); s++)
         {
             var section = LevelManager.getSection(s);
             for (int l = 0; l < section.levelCount; l++)
-                yield return (s, l, section.name + "_" + section.sceneName[l].ToString(CultureInfo.InvariantCulture));
+            {
+                string scene = section.name + "_" + section.sceneName[l].ToString(CultureInfo.InvariantCulture);
+                if (only != null && !only.Contains(scene)) continue;
+                found.Add(scene);
+                yield return (s, l, scene);
+            }
         }
+        if (only != null && only.Except(found).ToList() is { Count: > 0 } missing)
+            throw new ArgumentException($"FUSEOUT_BENCH_LEVELS names levels the catalogue does not have: {string.Join(", ", missing)}");
     }
 
     readonly record struct LevelFigures(double awake, double asleep, double? rain, double awakeUs);

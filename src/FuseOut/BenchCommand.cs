@@ -34,7 +34,15 @@ public static class BenchCommand
         if (wanted.Contains("physics"))
         {
             PhysicsBench.Run(Report);
-            LevelPhysicsBench.Run(Report);
+            try
+            {
+                LevelPhysicsBench.Run(Report);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
         }
         if (wanted.Contains("load")) LoadBench.Run(Report);
         if (wanted.Contains("window"))

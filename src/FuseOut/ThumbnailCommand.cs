@@ -119,16 +119,17 @@ public static class ThumbnailCommand
     /// <summary>One level, loaded in a host of its own, played idle, drawn once more without its interface.</summary>
     static Image Shoot(RaylibWindow window, RaylibDrawContext ctx, string scene, int sectionIndex, int levelIndex)
     {
-        LevelManager.sectionIndex = sectionIndex;
-        LevelManager.levelIndex = levelIndex;
         var previousStore = KeyValueStore.Current;
         // A picture must not depend on, or change, anybody's progress: the same fresh store for every level.
         KeyValueStore.Current = KeyValueStore.InMemory();
-        GameRandom.Seed(LevelChecker.Seed);
         EngineHost? host = null;
         try
         {
             host = new EngineHost { RethrowExceptions = true };
+            // The new host is a new game: the level is placed in it, so it plays as itself.
+            LevelManager.sectionIndex = sectionIndex;
+            LevelManager.levelIndex = levelIndex;
+            GameRandom.Seed(LevelChecker.Seed);
             host.Scenes.Source = new FileSceneSource();
             if (!host.Scenes.Source.Exists(scene)) throw new InvalidOperationException($"no scene '{scene}'");
             RenderModule.For(host).Context = ctx;

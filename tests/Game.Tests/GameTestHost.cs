@@ -1,12 +1,14 @@
+using System.Runtime.CompilerServices;
 using FuseOut.Engine;
 using FuseOut.Game;
 
 namespace FuseOut.Tests;
 
 /// <summary>
-/// A fresh engine host for one game test, as a new process would see it: an empty in-memory store,
-/// a temporary data folder, a fixed local clock, every game service forgotten, and the log captured.
-/// Resources come from the built game (the default) or from a small fixture folder of the test's own.
+/// A fresh engine host for one game test, as a new process would see it: a new game, an empty in-memory store,
+/// a temporary data folder, a fixed local clock, no ads, and the log captured. All of it belongs to this host, so
+/// tests run side by side. Resources come from the built game (the default) or from a small fixture folder of the
+/// test's own.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
@@ -17,7 +19,7 @@ public sealed class GameTestHost : IDisposable
 
     readonly List<string> tempFolders = new();
 
-    public EngineHost Host { get; }
+    public EngineHost Host { get; private set; }
     public NullAudio Audio { get; } = new();
     public string DataDir { get; }
     public string ResourcesRoot { get; private set; }
@@ -27,6 +29,9 @@ public sealed class GameTestHost : IDisposable
     {
         DataDir = NewTempFolder("data");
         ResourcesRoot = resourcesRoot ?? BuiltResources;
+        // The host first: the values below are then this host's own. It starts with a copy of its maker's,
+        // so every one a test may have changed is set here.
+        Host = NewHost();
         KeyValueStore.Current = KeyValueStore.InMemory();
         Resources.Root = ResourcesRoot;
         Resources.ClearCache();
@@ -36,8 +41,10 @@ public sealed class GameTestHost : IDisposable
         Screen.width = Screen.DefaultWidth;
         Screen.height = Screen.DefaultHeight;
         DeviceClock.Freeze(DefaultNow);
-        ResetGame();
-        Host = new EngineHost { RethrowExceptions = true, Audio = Audio };
+        AdNetwork.DefaultMode = AdMode.Off;
+        // Sequences of its own, as unpredictable as a new process's: a new host would share its maker's, and
+        // two tests drawing from one at once could spoil it for both.
+        GameRandom.Seed(Random.Shared.Next());
         Log.Written += Capture;
     }
 
@@ -79,17 +86,27 @@ public sealed class GameTestHost : IDisposable
 
     public void SetNow(DateTime localNow) => DeviceClock.Freeze(localNow);
 
-    /// <summary>A new process on the same device: the store and data folder stay, every service is rebuilt.</summary>
+    /// <summary>
+    /// A new process on the same device: a new host, and with it a new game whose services read everything again.
+    /// The new host starts with this one's store, data folder, resources, clock and log capture; the objects of
+    /// the old host's scenes are left behind with it.
+    /// </summary>
     public void Restart()
     {
-        ResetGame();
+        Host = NewHost();
         Resources.ClearCache();
     }
 
+    EngineHost NewHost() => new() { RethrowExceptions = true, Audio = Audio };
+
+    // Tests run side by side: one that made no host must not borrow the host another test made last.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void KeepHostsApart() => EngineHost.BorrowLastHost = false;
+
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
     public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
-
-    static void ResetGame() => GameBoot.ResetProcessState();
 
     void Capture(LogLevel level, string message)
     {
@@ -106,11 +123,8 @@ public sealed class GameTestHost : IDisposable
 
     public void Dispose()
     {
+        // Everything else was this test's host's own and goes with it.
         Log.Written -= Capture;
-        DeviceClock.Reset();
-        Application.ResetForTests();
-        Resources.Root = BuiltResources;
-        Resources.ClearCache();
         foreach (var dir in tempFolders)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

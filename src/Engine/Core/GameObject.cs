@@ -89,7 +89,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         componentList.Add(c);
-        if (c is Behaviour b) contactMessages |= Physics.ContactMessages.MaskOf(b);
+        if (c is Behaviour b) Physics.ContactMessages.Add(this, b);
         EngineHost.Current.Lifecycle.OnComponentAdded(c);
     }
 

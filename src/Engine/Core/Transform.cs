@@ -19,8 +19,25 @@ public class Transform : Component
     float worldDepth;
     bool worldValid, inverseValid;
 
+    bool changed;
+
     /// <summary>Set on every write to this transform or an ancestor; readers (physics) clear it.</summary>
-    public bool hasChanged { get; set; }
+    public bool hasChanged
+    {
+        get => changed;
+        set
+        {
+            if (value && !changed)
+            {
+                changed = true;
+                watcher?.TransformChanged(this);
+            }
+            else changed = value;
+        }
+    }
+
+    /// <summary>Who clears <see cref="hasChanged"/> and wants to hear when it is set again (the physics of a body on this object).</summary>
+    internal ITransformWatcher? watcher;
 
     public Transform? parent
     {

@@ -5,18 +5,43 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>
 /// The engine log: every line goes to stderr and, once <see cref="OpenFile"/> has been called,
 /// to a file in the data folder. Listeners (tests, the level checker) see each line too.
+/// The file and the listeners belong to the current host: a line goes to the file and the listeners of the host
+/// current where it is written, so a test hears only its own game.
 /// </summary>
 public static class Log
 {
+    // Console lines and file lines are whole lines, whichever thread writes them.
     static readonly object gate = new();
-    static StreamWriter? file;
 
-    public static event Action<LogLevel, string>? Written;
+    /// <summary>
+    /// Every line written under the host current when the listener was added, and under the hosts that host makes
+    /// from then on (with no host current: lines written with none).
+    /// </summary>
+    public static event Action<LogLevel, string>? Written
+    {
+        add
+        {
+            var values = HostValues.Current;
+            lock (gate) values.logListeners += value;
+        }
+        remove
+        {
+            var values = HostValues.Current;
+            lock (gate) values.logListeners -= value;
+        }
+    }
 
     /// <summary>Lines below this level are not written to stderr (they still reach the file and listeners).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    public static string? FilePath { get; private set; }
+    public static string? FilePath
+    {
+        get
+        {
+            var values = HostValues.Current;
+            lock (gate) return values.logFile is { IsOpen: true } f ? f.Path : null;
+        }
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -31,12 +56,15 @@ public static class Log
         message = Cut(message, MaxMessageLength);
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         string line = $"{tag}: {message}";
+        var values = HostValues.Current;
+        Action<LogLevel, string>? listeners;
         lock (gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            values.logFile?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            listeners = values.logListeners;
         }
-        Written?.Invoke(level, message);
+        listeners?.Invoke(level, message);
     }
 
     /// <summary>A value echoed into a message, cut to <paramref name="max"/> characters with how much was left out.</summary>
@@ -49,12 +77,14 @@ public static class Log
     /// <summary>
     /// Writes the log to a file, started afresh each session; the previous session's file is kept beside it
     /// (<see cref="PreviousPath"/>), so the log of a run that crashed survives the next start.
+    /// The file is the current host's (and that of the hosts it makes).
     /// </summary>
     public static void OpenFile(string path)
     {
+        var values = HostValues.Current;
         lock (gate)
         {
-            file?.Dispose();
+            CloseFile(values);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (File.Exists(path))
             {
@@ -68,18 +98,23 @@ public static class Log
                     Console.Error.WriteLine($"warning: could not keep the previous log as {PreviousPath(path)}: {ex.Message}");
                 }
             }
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            FilePath = path;
+            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            values.logFile = new LogFile(path, writer);
+            values.ownsLogFile = true;
         }
     }
 
+    /// <summary>Stops writing the current host's file; a file its maker opened stays open for the maker.</summary>
     public static void CloseFile()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-            FilePath = null;
-        }
+        var values = HostValues.Current;
+        lock (gate) CloseFile(values);
+    }
+
+    static void CloseFile(HostValues values)
+    {
+        if (values.ownsLogFile) values.logFile?.Close();
+        values.logFile = null;
+        values.ownsLogFile = false;
     }
 }

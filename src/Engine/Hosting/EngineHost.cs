@@ -7,13 +7,17 @@ namespace FuseOut.Engine;
 /// </summary>
 public sealed class EngineHost
 {
-    static EngineHost? current;
+    // Current is per flow of control (a thread, and the tasks it starts), so two hosts on two threads each see
+    // their own; a flow that made none current sees the one made current last, anywhere.
+    static readonly AsyncLocal<EngineHost?> flowHost = new();
+    static volatile EngineHost? lastHost;
 
     readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     readonly List<EngineObject> destroyQueue = new();
 
     public EngineHost()
     {
+        Values = HostValues.Current.Inherit();
         Time = new TimeState();
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -22,15 +26,35 @@ public sealed class EngineHost
         Tweens = new TweenRunner();
         Dispatcher = new MainThreadDispatcher();
         Scenes = new SceneRegistry(this);
-        current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The host that static facades use: the one created last, or the one made current.</summary>
-    public static EngineHost Current => current ?? throw new InvalidOperationException("no engine host is running");
+    /// <summary>
+    /// The host that static facades use: the one this thread (or the task it runs in) created or made current
+    /// last; failing that, the one made current last on any thread.
+    /// </summary>
+    public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("no engine host is running");
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => CurrentOrNull != null;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Whether a thread that made no host current borrows the one made current last elsewhere. The game needs it:
+    /// its host is built on a worker while the window opens, and the main thread runs its frames. A process that
+    /// runs many hosts side by side (the test runners) turns it off, so a test that made no host of its own sees
+    /// none rather than whichever another test made last.
+    /// </summary>
+    public static bool BorrowLastHost { get; set; } = true;
+
+    internal static EngineHost? CurrentOrNull => flowHost.Value ?? (BorrowLastHost ? lastHost : null);
+
+    public void MakeCurrent()
+    {
+        flowHost.Value = this;
+        lastHost = this;
+    }
+
+    /// <summary>The resource folder, store, clock, screen and the rest the static facades keep for this host.</summary>
+    internal HostValues Values { get; }
 
     public TimeState Time { get; }
     public InputState Input { get; }

@@ -1,34 +1,38 @@
+using System.Runtime.CompilerServices;
+
 namespace FuseOut.Engine;
 
 /// <summary>
-/// A value that belongs to the host that set it: a service's single instance, say. Read from any other
-/// host (a test's fresh one, a tool's run), it is absent, so nothing of one game leaks into the next.
-/// A destroyed object counts as absent too.
+/// A value that belongs to the host that set it: a service's single instance, say. Each host keeps its own, so
+/// read from any other host (a test's fresh one, a tool's run, a test beside it on another thread) it is absent,
+/// and nothing of one game leaks into the next. A destroyed object counts as absent too. Without a current host
+/// it reads null and ignores writes.
 /// </summary>
 public sealed class PerHost<T> where T : class
 {
-    T? value;
-    EngineHost? host;
+    readonly ConditionalWeakTable<EngineHost, T> byHost = new();
 
     public T? Value
     {
         get
         {
-            if (value == null || !EngineHost.HasCurrent || !ReferenceEquals(host, EngineHost.Current)) return null;
+            if (EngineHost.CurrentOrNull is not { } host || !byHost.TryGetValue(host, out var value)) return null;
             return value is EngineObject { IsAlive: false } ? null : value;
         }
         set
         {
-            this.value = value;
-            host = value != null && EngineHost.HasCurrent ? EngineHost.Current : null;
+            if (EngineHost.CurrentOrNull is not { } host) return;
+            if (value == null) byHost.Remove(host);
+            else byHost.AddOrUpdate(host, value);
         }
     }
 
-    /// <summary>Forgets the value if it is still <paramref name="old"/> (an instance leaving clears only itself).</summary>
+    /// <summary>Forgets the value wherever it is still <paramref name="old"/> (an instance leaving clears only itself).</summary>
     public void Clear(T old)
     {
-        if (!ReferenceEquals(value, old)) return;
-        value = null;
-        host = null;
+        var holders = new List<EngineHost>();
+        foreach (var (host, value) in byHost)
+            if (ReferenceEquals(value, old)) holders.Add(host);
+        foreach (var host in holders) byHost.Remove(host);
     }
 }

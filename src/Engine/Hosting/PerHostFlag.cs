@@ -12,12 +12,12 @@ public sealed class PerHostFlag
 
     public bool Value
     {
-        get => EngineHost.HasCurrent && set.TryGetValue(EngineHost.Current, out _);
+        get => EngineHost.CurrentOrNull is { } host && set.TryGetValue(host, out _);
         set
         {
-            if (!EngineHost.HasCurrent) return;
-            if (value) this.set.AddOrUpdate(EngineHost.Current, this.set);
-            else this.set.Remove(EngineHost.Current);
+            if (EngineHost.CurrentOrNull is not { } host) return;
+            if (value) this.set.AddOrUpdate(host, this.set);
+            else this.set.Remove(host);
         }
     }
 }

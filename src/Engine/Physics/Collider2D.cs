@@ -87,6 +87,14 @@ public abstract class Collider2D : Behaviour
         if (rb != null && rb.gameObject != gameObject) AddEnabledBehaviours(rb.gameObject, into, message);
     }
 
+    /// <summary>Whether anything on this collider's side could take the message (false: skip it, nobody would hear).</summary>
+    internal bool MayBeHeard(ContactMessage message)
+    {
+        if (IsDestroyed) return false;
+        var rb = attachedTo;
+        return ContactMessages.MayHandle(gameObject, message) || rb != null && ContactMessages.MayHandle(rb.gameObject, message);
+    }
+
     static void AddEnabledBehaviours(GameObject go, List<Behaviour> into, ContactMessage message)
     {
         if (!ContactMessages.MayHandle(go, message)) return;
@@ -239,11 +247,16 @@ public abstract class Collider2D : Behaviour
             fixtures.Add(f);
         }
         attachedTo = target;
+        ContactMessages.Changed();
         target?.attached.Add(this);
         m.ColliderBuilt(this);
         ApplySettings();
         target?.ApplyMass();
-        if (target == null) transform.hasChanged = false;
+        if (target == null)
+        {
+            transform.hasChanged = false;
+            m.Watch(transform);
+        }
     }
 
     void Remove(PhysicsModule m)
@@ -264,13 +277,26 @@ public abstract class Collider2D : Behaviour
     {
         fixtures.Clear();
         attachedTo = null;
+        ContactMessages.Changed();
         ownBody = null;
     }
 
     void ApplySettings()
     {
         foreach (var f in fixtures) f.IsSensor = trigger;
+        if (module != null) ApplyFilter(module);
         ApplyMaterial();
+    }
+
+    /// <summary>Which other colliders this one may pair with, from its object's layer (read when built or resynced).</summary>
+    internal void ApplyFilter(PhysicsModule m)
+    {
+        var (category, collidesWith) = m.FilterOf(gameObject.layer);
+        foreach (var f in fixtures)
+        {
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            if (f.CollidesWith != collidesWith) f.CollidesWith = collidesWith;
+        }
     }
 
     internal void ApplyMaterial()

@@ -32,6 +32,24 @@ internal static class ContactMessages
 
     public static bool Handles(Behaviour b, ContactMessage message) => (MaskOf(b) & (int)message) != 0;
 
+    static int version;
+
+    /// <summary>
+    /// Grows whenever an object starts taking a message it did not, or a collider joins another body: answers
+    /// remembered about who may hear a contact are good while it stays the same. Shared by every host, so
+    /// another host's change only costs a fresh look.
+    /// </summary>
+    public static int Version => Volatile.Read(ref version);
+
+    public static void Changed() => Interlocked.Increment(ref version);
+
+    public static void Add(GameObject go, Behaviour b)
+    {
+        int before = go.contactMessages;
+        go.contactMessages |= MaskOf(b);
+        if (go.contactMessages != before) Changed();
+    }
+
     /// <summary>Whether any behaviour ever added to the object takes the message (a quick "no" for most objects).</summary>
     public static bool MayHandle(GameObject go, ContactMessage message) => (go.contactMessages & (int)message) != 0;
 

@@ -21,6 +21,10 @@ internal sealed class ContactTracker
         public bool reportedTrigger;
         public bool queued;
         public bool enteredNow;
+        // Whether either side may take "stay", as of a ContactMessages version: a resting trigger nobody
+        // listens to costs nothing per step.
+        public bool staysHeard;
+        public int staysCheckedAt = -1;
         public NVec velocityBRelativeToA;
         public NVec normalAToB;
         public ContactPoint2D[] points = Array.Empty<ContactPoint2D>();
@@ -35,8 +39,12 @@ internal sealed class ContactTracker
 
     public ContactTracker(EngineHost host) => this.host = host;
 
+    // The ContactMessages version at which a settled round found no trigger anyone could hear (-1: none).
+    int staysUnheardAt = -1;
+
     public void Reset()
     {
+        staysUnheardAt = -1;
         pairs.Clear();
         changed.Clear();
         touchingTriggers.Clear();
@@ -121,6 +129,9 @@ internal sealed class ContactTracker
     /// <summary>Raises what changed since the last round: trigger enter, stay, exit, then collision enter, exit.</summary>
     public void Raise()
     {
+        // Nothing began or ended, and nobody could hear the triggers still touching when last asked.
+        if (changed.Count == 0 && staysUnheardAt == ContactMessages.Version) return;
+        staysUnheardAt = -1;
         foreach (var p in changed)
         {
             p.queued = false;
@@ -141,14 +152,19 @@ internal sealed class ContactTracker
             }
         }
         changed.Clear();
-        awaitingImpulse.Clear();
-        if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count + touchingTriggers.Count == 0) return;
+        if (awaitingImpulse.Count > 0) awaitingImpulse.Clear();
+        if (triggerEnters.Count + triggerExits.Count + collisionEnters.Count + collisionExits.Count == 0)
+        {
+            // A settled step: at most the triggers still touching.
+            int version = ContactMessages.Version;
+            if (!RaiseStays()) staysUnheardAt = version;
+            return;
+        }
 
         // Walked in place: structural changes wait until the callbacks are done, and a world dropped from a
         // callback (a scene switched at once) only empties the lists, which ends the walks.
         for (int i = 0; i < triggerEnters.Count; i++) RaiseTrigger(triggerEnters[i], TriggerEvent.Enter);
-        for (int i = 0; i < touchingTriggers.Count; i++)
-            if (!touchingTriggers[i].enteredNow) RaiseTrigger(touchingTriggers[i], TriggerEvent.Stay);
+        RaiseStays();
         for (int i = 0; i < triggerExits.Count; i++) RaiseTrigger(triggerExits[i], TriggerEvent.Exit);
         for (int i = 0; i < collisionEnters.Count; i++) RaiseCollision(collisionEnters[i], enter: true);
         for (int i = 0; i < collisionExits.Count; i++) RaiseCollision(collisionExits[i], enter: false);
@@ -163,6 +179,28 @@ internal sealed class ContactTracker
         triggerExits.Clear();
         collisionEnters.Clear();
         collisionExits.Clear();
+    }
+
+    /// <summary>Stay for each trigger still touching that someone may hear; false when there was none.</summary>
+    bool RaiseStays()
+    {
+        bool heard = false;
+        for (int i = 0; i < touchingTriggers.Count; i++)
+        {
+            var p = touchingTriggers[i];
+            if (p.enteredNow) continue;
+            // Read again for each pair: a callback may just have added a listener.
+            int version = ContactMessages.Version;
+            if (p.staysCheckedAt != version)
+            {
+                p.staysCheckedAt = version;
+                p.staysHeard = p.a.MayBeHeard(ContactMessage.TriggerStay) || p.b.MayBeHeard(ContactMessage.TriggerStay);
+            }
+            if (!p.staysHeard) continue;
+            heard = true;
+            RaiseTrigger(p, TriggerEvent.Stay);
+        }
+        return heard;
     }
 
     void Forget(Pair p)

@@ -44,7 +44,8 @@ public sealed class ForceArea2D : Behaviour
     internal void ApplyForces()
     {
         pushed.Clear();
-        var dir = direction;
+        // Worked out at the first body inside: an empty fan costs no trigonometry.
+        NVec dir = default;
         foreach (var comp in gameObject.componentList)
         {
             if (comp is not Collider2D c || !c.isActiveAndEnabled) continue;
@@ -55,6 +56,7 @@ public sealed class ForceArea2D : Behaviour
                     if (!contact.IsTouching || contact.FixtureA != f && contact.FixtureB != f) continue;
                     var other = ce.Other;
                     if (other.BodyType != BodyType.Dynamic || other.Tag is not Rigidbody2D || pushed.Contains(other)) continue;
+                    if (pushed.Count == 0) dir = direction;
                     pushed.Add(other);
                     float magnitude = forceMagnitude;
                     if (forceVariation != 0) magnitude += GameRandom.Range(-forceVariation, forceVariation);

@@ -18,6 +18,15 @@ public static class Physics2D
     }
 
     /// <summary>
+    /// Colliders on these two layers (0 to 30, an object's <see cref="GameObject.layer"/>) never meet: no
+    /// collision and no trigger message between them. Applies to colliders already built and to later ones; an
+    /// object's layer is read when its collider is built.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => Module.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Module.GetIgnoreLayerCollision(layer1, layer2);
+
+    /// <summary>
     /// Every collider containing the point, triggers included, topmost first: by descending sorting order of a
     /// renderer on the collider's object (0 without one), then by ascending creation order (the order colliders
     /// were first enabled; for a loaded scene, hierarchy order).

@@ -16,7 +16,7 @@ namespace FuseOut.Engine.Physics;
 /// themselves dirty and the module rebuilds them when the world may change again. A scene load drops
 /// the world; objects kept across loads rebuild in the next one.</para>
 /// </summary>
-public sealed class PhysicsModule : IEngineModule
+public sealed class PhysicsModule : IEngineModule, ITransformWatcher
 {
     const float MaxRayLength = 10000f;
 
@@ -27,6 +27,15 @@ public sealed class PhysicsModule : IEngineModule
     NVec gravityValue = new(0, -9.81f);
     int nextColliderIndex;
     bool raising;
+    // Set when a body's or a fixed collider's transform was written by anything but the body's own pose
+    // write; until then the step need not look through them for moves made by hand.
+    bool transformsMoved = true;
+    Transform? poseBeingWritten;
+    // A settled world: no body was awake or had moved after the last step, and nothing since asked one to
+    // move (see Stir). Aether's step then wakes nothing and moves nothing, so there is nothing to hand over.
+    bool stirred = true, activeAfterLastStep = true;
+    Body[] movableBodies = Array.Empty<Body>();
+    bool movableChanged = true;
 
     // Built components, in the order the step visits them (bodies: parents before children).
     readonly List<Rigidbody2D> bodies = new();
@@ -81,6 +90,51 @@ public sealed class PhysicsModule : IEngineModule
             gravityValue = value;
             if (world != null) world.Gravity = value.ToAether();
         }
+    }
+
+    /// <summary>The highest layer a collider can be on; Aether has 31 collision categories.</summary>
+    public const int MaxLayer = 30;
+
+    // For each layer, the layers its colliders never pair with (a bit per layer). Pairs left out never become
+    // contacts, so neither collisions nor trigger messages happen between them, and Aether spends nothing on them.
+    readonly int[] ignoredLayers = new int[MaxLayer + 1];
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            ignoredLayers[layer1] |= 1 << layer2;
+            ignoredLayers[layer2] |= 1 << layer1;
+        }
+        else
+        {
+            ignoredLayers[layer1] &= ~(1 << layer2);
+            ignoredLayers[layer2] &= ~(1 << layer1);
+        }
+        foreach (var c in builtColliders) c.ApplyFilter(this);
+        Stir();
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (ignoredLayers[layer1] & (1 << layer2)) != 0;
+    }
+
+    /// <summary>The collision category of a layer and the categories it pairs with.</summary>
+    internal (Category category, Category collidesWith) FilterOf(int layer)
+    {
+        int l = Math.Clamp(layer, 0, MaxLayer);
+        return ((Category)(1 << l), Category.All & (Category)~ignoredLayers[l]);
+    }
+
+    static void CheckLayer(int layer)
+    {
+        if (layer < 0 || layer > MaxLayer)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"a layer is 0 to {MaxLayer}");
     }
 
     /// <summary>Physics steps taken since the host started.</summary>
@@ -157,7 +211,7 @@ public sealed class PhysicsModule : IEngineModule
     /// <summary>Applies every pending component change (bodies, colliders, joints built or rebuilt), unless the world is busy.</summary>
     public void Flush()
     {
-        if (!CanModifyWorld) return;
+        if (dirtyBodies.Count == 0 && dirtyColliders.Count == 0 && dirtyJoints.Count == 0 || !CanModifyWorld) return;
         for (int round = 0; round < 16 && (dirtyBodies.Count > 0 || dirtyColliders.Count > 0 || dirtyJoints.Count > 0); round++)
         {
             while (dirtyBodies.Count > 0)
@@ -192,6 +246,7 @@ public sealed class PhysicsModule : IEngineModule
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].depth > depth) at--;
         bodies.Insert(at, rb);
+        movableChanged = true;
 
         // Colliders below it may have been waiting for it, or sitting on a body further up.
         foreach (var c in rb.GetComponentsInChildren<Collider2D>()) MarkDirty(c);
@@ -213,6 +268,7 @@ public sealed class PhysicsModule : IEngineModule
         rb.attached.Clear();
         ForgetJointsOn(body);
         bodies.Remove(rb);
+        movableChanged = true;
         rb.body = null;
         world?.Remove(body);
     }
@@ -276,21 +332,50 @@ public sealed class PhysicsModule : IEngineModule
 
     // ---- the step -------------------------------------------------------------------------------
 
+    /// <summary>Watches the transform of a body or of a fixed collider for moves made by hand.</summary>
+    internal void Watch(Transform t) => t.watcher = this;
+
+    void ITransformWatcher.TransformChanged(Transform t)
+    {
+        if (!ReferenceEquals(t, poseBeingWritten)) transformsMoved = true;
+    }
+
+    /// <summary>Writes a body's pose into its transform without counting it as a move by hand (its children still count).</summary>
+    internal void WritePose(Transform t, float x, float y, float degrees)
+    {
+        poseBeingWritten = t;
+        t.SetWorldPose2D(x, y, degrees);
+        poseBeingWritten = null;
+        t.hasChanged = false;
+    }
+
     public void FixedStep(float dt)
     {
         var w = World;
         Flush();
-        foreach (var rb in bodies) rb.SyncFromTransform();
-        foreach (var c in ownBodyColliders) c.SyncFromTransform();
+        if (transformsMoved)
+        {
+            transformsMoved = false;
+            foreach (var rb in bodies) rb.SyncFromTransform();
+            foreach (var c in ownBodyColliders) c.SyncFromTransform();
+        }
         Flush();
 
         foreach (var area in areas) area.ApplyForces();
-        foreach (var rb in bodies) rb.BeforeStep(dt);
+        // A world where every body sleeps and nothing waits for one stays as it is through Aether's step:
+        // with no awake body to start from, Aether wakes none, so there are no poses to write back.
+        bool settled = !stirred && !activeAfterLastStep && NoBodyAwake();
+        stirred = false;
+        bool anyActive = false;
+        if (!settled)
+            foreach (var rb in bodies) anyActive |= rb.BeforeStep(dt);
 
         w.Step(dt);
         stepCount++;
 
-        foreach (var rb in bodies) rb.AfterStep();
+        activeAfterLastStep = false;
+        if (anyActive)
+            foreach (var rb in bodies) activeAfterLastStep |= rb.AfterStep();
 
         raising = true;
         try
@@ -303,6 +388,32 @@ public sealed class PhysicsModule : IEngineModule
             raising = false;
         }
         Flush();
+    }
+
+    /// <summary>Something a body will act on at the next step: a force or move waiting, a new body, changed settings, a hand move.</summary>
+    internal void Stir() => stirred = true;
+
+    /// <summary>A body changed type or came or went: the list of bodies that can wake is made again.</summary>
+    internal void BodiesChanged()
+    {
+        movableChanged = true;
+        stirred = true;
+    }
+
+    bool NoBodyAwake()
+    {
+        if (movableChanged)
+        {
+            movableChanged = false;
+            var list = new List<Body>(bodies.Count);
+            foreach (var rb in bodies)
+                if (rb.body!.BodyType != BodyType.Static) list.Add(rb.body);
+            movableBodies = list.ToArray();
+        }
+        // Aether reads a static body as awake; only the others can be.
+        foreach (var b in movableBodies)
+            if (b.Awake) return false;
+        return true;
     }
 
     readonly List<Transform> drawnBetweenSteps = new();
@@ -375,11 +486,14 @@ public sealed class PhysicsModule : IEngineModule
         foreach (var c in rebuildColliders) c.ForgetFixtures();
         foreach (var j in rebuildJoints) j.joint = null;
         bodies.Clear();
+        movableChanged = true;
+        stirred = true;
         builtColliders.Clear();
         ownBodyColliders.Clear();
         builtJoints.Clear();
         brokenJoints.Clear();
         contacts.Reset();
+        transformsMoved = true;
         world = null;
         ground = null;
         foreach (var rb in rebuildBodies) MarkDirty(rb);

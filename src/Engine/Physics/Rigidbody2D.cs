@@ -35,6 +35,7 @@ public sealed class Rigidbody2D : Behaviour
     [Runtime] bool awakeLastStep = true;
     [Runtime] NVec pendingForce, pendingImpulse;
     [Runtime] float pendingTorque, pendingAngularImpulse;
+    [Runtime] bool hasPendingForce;
     [Runtime] bool hasMove, hasMoveRotation;
     [Runtime] NVec moveTarget;
     [Runtime] float moveRotationTarget;
@@ -171,13 +172,14 @@ public sealed class Rigidbody2D : Behaviour
         if (mode == ForceMode2D.Impulse)
         {
             if (body != null) body.ApplyLinearImpulse(force.ToAether());
-            else pendingImpulse += force;
+            else { pendingImpulse += force; hasPendingForce = true; }
         }
         else
         {
             if (body != null) body.ApplyForce(force.ToAether());
-            else pendingForce += force;
+            else { pendingForce += force; hasPendingForce = true; }
         }
+        if (hasPendingForce) Module.Stir();
     }
 
     /// <summary>A force (or impulse) at a world point; off the centre of mass it also turns the body.</summary>
@@ -196,13 +198,14 @@ public sealed class Rigidbody2D : Behaviour
         if (mode == ForceMode2D.Impulse)
         {
             if (body != null) body.ApplyAngularImpulse(torque);
-            else pendingAngularImpulse += torque;
+            else { pendingAngularImpulse += torque; hasPendingForce = true; }
         }
         else
         {
             if (body != null) body.ApplyTorque(torque);
-            else pendingTorque += torque;
+            else { pendingTorque += torque; hasPendingForce = true; }
         }
+        if (hasPendingForce) Module.Stir();
     }
 
     /// <summary>
@@ -213,6 +216,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         hasMove = true;
         moveTarget = target;
+        Module.Stir();
     }
 
     /// <summary>Turns the body to an angle (degrees) during the next step, like <see cref="MovePosition"/>.</summary>
@@ -220,6 +224,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         hasMoveRotation = true;
         moveRotationTarget = angle;
+        Module.Stir();
     }
 
     public bool IsSleeping() => body != null && !body.Awake;
@@ -273,12 +278,14 @@ public sealed class Rigidbody2D : Behaviour
         body.LinearVelocity = velocityValue.ToAether();
         body.AngularVelocity = angularVelocityValue * PhysicsMath.Deg2Rad * (mirrored ? -1 : 1);
         transform.hasChanged = false;
+        m.Watch(transform);
         awakeLastStep = true;
     }
 
     void ApplySettings()
     {
         var b = body!;
+        Module.BodiesChanged();
         b.BodyType = ToAether(type);
         b.Enabled = simulatedValue;
         b.FixedRotation = freeze;
@@ -331,22 +338,28 @@ public sealed class Rigidbody2D : Behaviour
         b.SetTransform(frame.position.ToAether(), frame.angle);
         if (b.BodyType == BodyType.Dynamic) b.Awake = true;
         awakeLastStep = true;
+        Module.Stir();
         var scale = t.lossyScale;
         foreach (var c in attached)
             if (c.NeedsRebuildFor(scale)) Module.MarkDirty(c);
     }
 
-    internal void BeforeStep(float dt)
+    /// <summary>
+    /// Forces and moves waiting for the step. False when the step has nothing to do with this body: it sleeps,
+    /// slept through the last step too (so its pose is written and it was drawn still), and nothing waits for
+    /// it. Such a body's last pose is both ends of its last step, which is where it starts if a neighbour
+    /// wakes it during this one.
+    /// </summary>
+    internal bool BeforeStep(float dt)
     {
         var b = body!;
-        if (pendingForce != NVec.Zero || pendingImpulse != NVec.Zero || pendingTorque != 0 || pendingAngularImpulse != 0)
+        if (!hasPendingForce && !hasMove && !hasMoveRotation
+            && (b.BodyType == BodyType.Static || !b.Awake && !awakeLastStep && !movedLastStep)) return false;
+        if (hasPendingForce)
         {
-            b.ApplyForce(pendingForce.ToAether());
-            b.ApplyLinearImpulse(pendingImpulse.ToAether());
-            b.ApplyTorque(pendingTorque);
-            b.ApplyAngularImpulse(pendingAngularImpulse);
-            pendingForce = pendingImpulse = NVec.Zero;
-            pendingTorque = pendingAngularImpulse = 0;
+            hasPendingForce = false;
+            if (pendingForce != NVec.Zero || pendingImpulse != NVec.Zero || pendingTorque != 0 || pendingAngularImpulse != 0)
+                ApplyPending(b);
         }
         if (b.BodyType == BodyType.Dynamic && gravityScaleValue != 1f && b.Awake && b.Enabled)
             b.ApplyForce((Module.gravity * (gravityScaleValue * b.Mass)).ToAether());
@@ -354,6 +367,17 @@ public sealed class Rigidbody2D : Behaviour
         // After any teleport above, so a body placed by hand is drawn where it was put, not swept there.
         stepFrom = b.Position;
         stepFromAngle = b.Rotation;
+        return true;
+    }
+
+    void ApplyPending(Body b)
+    {
+        b.ApplyForce(pendingForce.ToAether());
+        b.ApplyLinearImpulse(pendingImpulse.ToAether());
+        b.ApplyTorque(pendingTorque);
+        b.ApplyAngularImpulse(pendingAngularImpulse);
+        pendingForce = pendingImpulse = NVec.Zero;
+        pendingTorque = pendingAngularImpulse = 0;
     }
 
     void StartMove(Body b, float dt)
@@ -377,7 +401,8 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    internal void AfterStep()
+    /// <summary>Writes the stepped pose back; true when the body is awake or moved in this step.</summary>
+    internal bool AfterStep()
     {
         var b = body!;
         if (restoreVelocity)
@@ -388,12 +413,13 @@ public sealed class Rigidbody2D : Behaviour
         }
         bool awake = b.Awake;
         movedLastStep = false;
-        if (b.BodyType == BodyType.Static || !awake && !awakeLastStep) return;
+        if (b.BodyType == BodyType.Static || !awake && !awakeLastStep) return false;
         awakeLastStep = awake;
         WritePose(b);
         stepTo = b.Position;
         stepToAngle = b.Rotation;
         movedLastStep = stepTo != stepFrom || stepToAngle != stepFromAngle;
+        return awake || movedLastStep;
     }
 
     /// <summary>
@@ -421,13 +447,11 @@ public sealed class Rigidbody2D : Behaviour
 
     void WritePose(Body b)
     {
-        var t = transform;
         var p = b.Position;
         float deg = b.Rotation * PhysicsMath.Rad2Deg;
         if (mirrored) deg = -deg;
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        t.SetWorldPose2D(p.X, p.Y, deg);
-        t.hasChanged = false;
+        Module.WritePose(transform, p.X, p.Y, deg);
     }
 }

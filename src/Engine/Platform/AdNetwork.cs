@@ -15,8 +15,13 @@ public sealed class AdNetwork : IEngineModule
     /// <summary>
     /// The mode new networks start in. Off unless set: playing the game sets it from its command line, while
     /// the level checker, the benchmarks and the tests run without ads unless they ask for them.
+    /// It is the current host's; a new host starts with its maker's.
     /// </summary>
-    public static AdMode DefaultMode { get; set; } = AdMode.Off;
+    public static AdMode DefaultMode
+    {
+        get => HostValues.Current.adMode;
+        set => HostValues.Current.adMode = value;
+    }
 
     public static void ResetForTests() => DefaultMode = AdMode.Off;
 
@@ -60,7 +65,7 @@ public sealed class AdNetwork : IEngineModule
     {
         this.host = host;
         this.name = name;
-        mode = DefaultMode;
+        mode = host.Values.adMode;
     }
 
     /// <summary>The host's network of that name, made on first use in <see cref="DefaultMode"/>.</summary>

@@ -5,76 +5,91 @@ namespace FuseOut.Engine;
 /// <summary>
 /// Facts about the running app and the device it runs on. Every value is settable so the
 /// executable can apply its command line and tests can play any device.
+/// The values are the current host's: a new host starts with its maker's facts, and with its own quit request
+/// and focus.
 /// </summary>
 public static class Application
 {
-    static string? dataPath;
-    static string? appVersion;
-    static SystemLanguage? language;
+    static HostValues Values => HostValues.Current;
 
     /// <summary>The player's data folder; set by <see cref="EngineServices.Start"/>, else the default one.</summary>
     public static string persistentDataPath
     {
-        get => dataPath ??= DataFolder.Resolve(null);
-        set => dataPath = value;
+        get => Values.dataPath ??= DataFolder.Resolve(null);
+        set => Values.dataPath = value;
     }
 
     /// <summary>The app version: the entry assembly's informational version without its build metadata.</summary>
     public static string version
     {
-        get => appVersion ??= DefaultVersion();
-        set => appVersion = value;
+        get => Values.version ??= DefaultVersion();
+        set => Values.version = value;
     }
 
     /// <summary>From LC_ALL / LC_MESSAGES / LANG (or the runtime's UI culture), unless set.</summary>
     public static SystemLanguage systemLanguage
     {
-        get => language ??= LocaleLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
-        set => language = value;
+        get => Values.language ??= LocaleLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+        set => Values.language = value;
     }
 
     /// <summary>Reachable unless a test or the command line says otherwise; nothing probes the network.</summary>
-    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static NetworkReachability internetReachability
+    {
+        get => Values.reachability;
+        set => Values.reachability = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the executable checks it every frame and closes.</summary>
-    public static bool isQuitRequested { get; private set; }
+    public static bool isQuitRequested => Values.quitRequested;
 
-    public static event Action? quitting;
+    public static event Action? quitting
+    {
+        add => Values.quitting += value;
+        remove => Values.quitting -= value;
+    }
 
     /// <summary>Whether the window has the player's attention; losing it is the desktop's "app paused".</summary>
-    public static bool isFocused { get; private set; } = true;
+    public static bool isFocused => Values.focused;
 
     /// <summary>Raised on the main thread when <see cref="isFocused"/> changes (true: the player came back).</summary>
-    public static event Action<bool>? focusChanged;
+    public static event Action<bool>? focusChanged
+    {
+        add => Values.focusChanged += value;
+        remove => Values.focusChanged -= value;
+    }
 
     /// <summary>The window reports its focus every frame; only a change is passed on.</summary>
     public static void SetFocused(bool focused)
     {
-        if (focused == isFocused) return;
-        isFocused = focused;
+        var values = Values;
+        if (focused == values.focused) return;
+        values.focused = focused;
         Log.Info(focused ? "app: back in the foreground" : "app: in the background");
-        focusChanged?.Invoke(focused);
+        values.focusChanged?.Invoke(focused);
     }
 
     public static void Quit()
     {
-        if (isQuitRequested) return;
-        isQuitRequested = true;
+        var values = Values;
+        if (values.quitRequested) return;
+        values.quitRequested = true;
         Log.Info("quit requested");
-        quitting?.Invoke();
+        values.quitting?.Invoke();
     }
 
-    /// <summary>Puts every value back to its default (between tests).</summary>
+    /// <summary>Puts every value of the current host back to its default (between tests).</summary>
     public static void ResetForTests()
     {
-        dataPath = null;
-        appVersion = null;
-        language = null;
-        internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        isQuitRequested = false;
-        quitting = null;
-        isFocused = true;
-        focusChanged = null;
+        var values = Values;
+        values.dataPath = null;
+        values.version = null;
+        values.language = null;
+        values.reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        values.quitRequested = false;
+        values.quitting = null;
+        values.focused = true;
+        values.focusChanged = null;
     }
 
     static string DefaultVersion()

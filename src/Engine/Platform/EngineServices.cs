@@ -3,6 +3,8 @@ namespace FuseOut.Engine;
 /// <summary>
 /// Start-up of the services that live in the data folder: the folder itself, the log file
 /// (fuseout.log) and the settings store (prefs.db), which becomes <see cref="KeyValueStore.Current"/>.
+/// They are the current host's: a host made later writes to the same log file and store, but only the host that
+/// started them stops them.
 /// </summary>
 public static class EngineServices
 {
@@ -10,10 +12,18 @@ public static class EngineServices
     public const string StoreFileName = "prefs.db";
 
     /// <summary>Why progress will not be kept this session (the folder or its store cannot be written); null when it will.</summary>
-    public static string? SavingProblem { get; private set; }
+    public static string? SavingProblem
+    {
+        get => HostValues.Current.savingProblem;
+        private set => HostValues.Current.savingProblem = value;
+    }
 
     /// <summary>The store opened by <see cref="Start"/>, until <see cref="Stop"/>.</summary>
-    public static KeyValueStore? Store { get; private set; }
+    public static KeyValueStore? Store
+    {
+        get => HostValues.Current.servicesStore;
+        private set => HostValues.Current.servicesStore = value;
+    }
 
     /// <summary>
     /// Creates <paramref name="dataDir"/>, opens the log file and the settings store in it and sets

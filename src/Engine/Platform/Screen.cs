@@ -10,9 +10,18 @@ public static class Screen
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
 
-    public static int width { get; set; } = DefaultWidth;
+    // The current host's (a new host starts with its maker's size): a test's window size is its own.
+    public static int width
+    {
+        get => HostValues.Current.screenWidth;
+        set => HostValues.Current.screenWidth = value;
+    }
 
-    public static int height { get; set; } = DefaultHeight;
+    public static int height
+    {
+        get => HostValues.Current.screenHeight;
+        set => HostValues.Current.screenHeight = value;
+    }
 
     // Per host: a test's game going fullscreen must not change what another host's game sees.
     static readonly PerHostFlag fullScreenFlag = new();

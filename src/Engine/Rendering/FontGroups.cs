@@ -18,8 +18,22 @@ public static class FontGroups
     /// <summary>Line height as a multiple of the font size (Noto Sans CJK's ascender + descender).</summary>
     public const float LineHeight = 1.448f;
 
-    /// <summary>The current language key ("English", "Japanese", ...); text drawn without one uses it.</summary>
-    public static string language { get; set; } = "English";
+    static readonly PerHost<string> hostLanguage = new();
+    static string hostlessLanguage = "English";
+
+    /// <summary>
+    /// The current language key ("English", "Japanese", ...); text drawn without one uses it. Each host's game picks
+    /// its own; before any host exists (or for a host that never set one) it is the host-less choice, English unless set.
+    /// </summary>
+    public static string language
+    {
+        get => hostLanguage.Value ?? hostlessLanguage;
+        set
+        {
+            if (EngineHost.HasCurrent) hostLanguage.Value = value;
+            else hostlessLanguage = value;
+        }
+    }
 
     /// <summary>The font group of a language key; unknown keys and null take the current language's group.</summary>
     public static string ForLanguage(string? languageKey) => (languageKey ?? language) switch

@@ -6,26 +6,32 @@ namespace FuseOut.Engine;
 /// .txt, .json or a file with no extension (tried in that order). Results are cached, misses too:
 /// a missing path returns null and is reported once with a warning. Files that exist but cannot be
 /// read as their type are reported once as errors.
+/// The folder and the cache belong to the current host (a new host starts with its maker's); the loaders are
+/// the process's, since they are code, registered once when their assembly loads.
 /// </summary>
 public static class Resources
 {
-    static readonly object gate = new();
-    static readonly Dictionary<(Type type, string path), object?> cache = new();
+    static readonly object loaderGate = new();
     static readonly List<(Type type, Func<string, object?> load)> loaders = new();
-    static string root = Path.Combine(AppContext.BaseDirectory, "Resources");
 
     static Resources() => RegisterBuiltIns();
 
     /// <summary>The resource folder (default: "Resources" beside the executable). Setting it empties the cache.</summary>
     public static string Root
     {
-        get { lock (gate) return root; }
+        get
+        {
+            var values = HostValues.Current;
+            lock (values.resourceGate) return values.resourceRoot;
+        }
         set
         {
-            lock (gate)
+            string full = Path.GetFullPath(value);
+            var values = HostValues.Current;
+            lock (values.resourceGate)
             {
-                root = Path.GetFullPath(value);
-                cache.Clear();
+                values.resourceRoot = full;
+                values.resourceCache.Clear();
             }
         }
     }
@@ -48,34 +54,37 @@ public static class Resources
             Log.Warning($"resource path rejected: '{path}' (it must be relative, without '..')");
             return null;
         }
-        lock (gate)
+        var values = HostValues.Current;
+        lock (values.resourceGate)
         {
-            if (cache.TryGetValue((type, clean), out var hit)) return hit;
+            if (values.resourceCache.TryGetValue((type, clean), out var hit)) return hit;
             object? result = LoadUncached(type, clean);
-            cache[(type, clean)] = result;
+            values.resourceCache[(type, clean)] = result;
             return result;
         }
     }
 
     /// <summary>
     /// Adds (or replaces) the loader for <typeparamref name="T"/>. It gets the resource path (without
-    /// extension) and returns null for "not there"; <see cref="FindFile"/> locates its file.
+    /// extension) and returns null for "not there"; <see cref="FindFile"/> locates its file. The current host's
+    /// cache is emptied; other hosts keep what they loaded.
     /// </summary>
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class
     {
         ArgumentNullException.ThrowIfNull(loader);
-        lock (gate)
+        lock (loaderGate)
         {
             loaders.RemoveAll(l => l.type == typeof(T));
             loaders.Insert(0, (typeof(T), path => loader(path)));
-            cache.Clear();
         }
+        ClearCache();
     }
 
-    /// <summary>Forgets every loaded resource and miss (the next load reads the disk and warns again).</summary>
+    /// <summary>Forgets every resource and miss the current host loaded (the next load reads the disk and warns again).</summary>
     public static void ClearCache()
     {
-        lock (gate) cache.Clear();
+        var values = HostValues.Current;
+        lock (values.resourceGate) values.resourceCache.Clear();
     }
 
     /// <summary>The full path of the first existing file "&lt;Root&gt;/&lt;path&gt;&lt;extension&gt;", or null. "" means no extension.</summary>
@@ -97,7 +106,8 @@ public static class Resources
 
     static object? LoadUncached(Type type, string path)
     {
-        var load = loaders.FirstOrDefault(l => l.type == type).load;
+        Func<string, object?>? load;
+        lock (loaderGate) load = loaders.FirstOrDefault(l => l.type == type).load;
         if (load == null)
         {
             Log.Error($"no resource loader for {type.Name} (asked for '{path}')");

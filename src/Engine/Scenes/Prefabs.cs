@@ -4,10 +4,11 @@ namespace FuseOut.Engine;
 /// Templates: object trees read from Resources/Prefabs/&lt;path&gt;.json and kept out of every scene. A template
 /// never wakes; <see cref="Instantiate"/> (or <see cref="EngineObject.Instantiate{T}(T)"/> on a template held in
 /// a field) makes a live copy. Each template is built once per resource folder and path, on the main thread.
+/// The built templates are the current host's, like its resource cache (a new host starts with its maker's):
+/// games side by side never copy one template at once.
 /// </summary>
 public static class Prefabs
 {
-    static readonly Dictionary<(string root, string path), GameObject> built = new();
 
     /// <summary>The template at a path under the resource folder, or null (with a warning) if there is none.</summary>
     public static GameObject? Load(string path) => LoadFrom(Resources.Root, path);
@@ -19,10 +20,14 @@ public static class Prefabs
         return template == null ? null : EngineObject.Instantiate(template, parent);
     }
 
-    /// <summary>Forgets every read and built template (content changed on disk, or a new resource folder in tests).</summary>
+    /// <summary>
+    /// Forgets every read template and the current host's built ones (content changed on disk, or a new resource
+    /// folder in tests).
+    /// </summary>
     public static void ClearCache()
     {
         ContentReader.ClearCache();
+        var built = HostValues.Current.templates;
         lock (built) built.Clear();
     }
 
@@ -41,6 +46,7 @@ public static class Prefabs
     internal static GameObject Template(ContentFile file)
     {
         var key = (file.Root, file.TemplatePath!);
+        var built = HostValues.Current.templates;
         lock (built)
             if (built.TryGetValue(key, out var cached) && cached.IsAlive) return cached;
         var template = ContentBuilder.Build(file, intoScene: false)[0];

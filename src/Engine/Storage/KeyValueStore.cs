@@ -16,8 +16,6 @@ public sealed class KeyValueStore : IDisposable
 {
     const int SchemaVersion = 1;
 
-    static KeyValueStore? current;
-
     readonly object gate = new();
     readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     SqliteConnection? connection;
@@ -41,11 +39,16 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// The store <see cref="PlayerPrefs"/> uses. Until one is set it is a fresh in-memory store, so
     /// tests and tools never touch a real file. Setting it does not dispose the previous store.
+    /// It is the current host's: a new host starts with its maker's store.
     /// </summary>
     public static KeyValueStore Current
     {
-        get => current ??= InMemory();
-        set => current = value;
+        get
+        {
+            var values = HostValues.Current;
+            return values.store ??= InMemory();
+        }
+        set => HostValues.Current.store = value;
     }
 
     /// <summary>The database file, or null for an in-memory store.</summary>
@@ -460,7 +463,8 @@ public sealed class KeyValueStore : IDisposable
             connection?.Dispose();
             connection = null;
         }
-        if (current == this) current = null;
+        var values = HostValues.Current;
+        if (values.store == this) values.store = null;
     }
 
     void Write(string key, StoredValue value)

@@ -30,9 +30,9 @@ public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>
         new("hint file", w => w.Find("Hints", "*"), (w, file) =>
         {
             // As a hint attempt: the level loads and its hint player reads the file and finds every step's target.
+            // The flag is this read's game's own: the next read starts a new one.
             HintHelpter.reloadFromHintClick = true;
-            try { w.Play(Path.GetFileName(file), null); }
-            finally { HintHelpter.reloadFromHintClick = false; }
+            w.Play(Path.GetFileName(file), null);
         }),
         new("remote values", w => [FuzzWorld.RemoteValuesFile], (w, file) => _ = RemoteConfig.Instance.collectStarShowCount),
         new("window settings", w => [FuzzWorld.WindowFile],

@@ -54,17 +54,18 @@ public sealed class FuzzWorld : IDisposable
             .OrderBy(f => f, StringComparer.Ordinal).ToArray();
     }
 
-    /// <summary>Everything a new start has: no cached content, an empty store, the game's services forgotten.</summary>
+    /// <summary>Everything a new start has: no cached content, an empty store, and a new host, so a new game.</summary>
     public void Fresh()
     {
+        // A new host is a new game: the catalogue, the flags and the services start over with it. The host
+        // first, so the values below are its own rather than the previous read's.
+        Host = new EngineHost { RethrowExceptions = false };
         Resources.Root = Root;
         Resources.ClearCache();
         Prefabs.ClearCache();
         Application.ResetForTests();
         Application.persistentDataPath = DataDir;
         KeyValueStore.Current = KeyValueStore.InMemory();
-        GameBoot.ResetProcessState();
-        Host = new EngineHost { RethrowExceptions = false };
         Host.BehaviourFailed += (b, ex) => Failures.Add($"{b.GetType().Name} threw {ex.GetType().Name}: {ex.Message}");
         GameBoot.Install(Host);
     }

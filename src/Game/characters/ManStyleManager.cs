@@ -16,8 +16,6 @@ public sealed class ManStyleManager
     public const int SKIN_COUNT = 40;
     const string DefaultSkin = "0";
 
-    static ManStyleManager? current;
-
     public string manID;
     public readonly Dictionary<string, string> styles = new();
     public readonly Dictionary<string, Sprite?> skinCache = new();
@@ -68,9 +66,7 @@ public sealed class ManStyleManager
         order.AddRange(displayOrder);
     }
 
-    public static ManStyleManager instance => current ??= new ManStyleManager();
-
-    internal static void ResetForTests() => current = null;
+    public static ManStyleManager instance => GameState.Current.manStyles ??= new ManStyleManager();
 
     /// <summary>Selects a skin, stores the choice and tells every figure to re-dress.</summary>
     public void changeManStyle(string manID)

@@ -21,16 +21,11 @@ public sealed class MessageManager
         MAX = 6,
     }
 
-    static MessageManager? current;
-
     readonly List<Delegate>?[] slots = new List<Delegate>?[(int)Event.MAX];
 
     MessageManager() { }
 
-    public static MessageManager instance => current ??= new MessageManager();
-
-    /// <summary>Starts a test with an empty bus.</summary>
-    internal static void ResetForTests() => current = null;
+    public static MessageManager instance => GameState.Current.messages ??= new MessageManager();
 
     public void Subscribe(Event signal, funsig? listener) => Add(signal, listener);
     public void Subscribe<T1>(Event signal, funsig<T1>? listener) => Add(signal, listener);

@@ -38,10 +38,6 @@ public sealed class DialogController : Behaviour
 
     [Runtime] public Stack<Dialog> dialogs = new();
 
-    // One press of the back key (or of Enter) acts once, however many dialogs and scene buttons see it in that frame.
-    static (EngineHost? host, int frame) backUsed;
-    static (EngineHost? host, int frame) confirmUsed;
-
     public override void Awake()
     {
         latest.Value = this;
@@ -154,17 +150,16 @@ public sealed class DialogController : Behaviour
     /// Claims this frame's press of the back key. The first claimant acts; later ones in the same frame
     /// (the dialog re-shown under the one just closed, a scene's back button) leave it alone.
     /// </summary>
-    public static bool TryConsumeBack() => TryConsume(ref backUsed);
+    public static bool TryConsumeBack() => TryConsume(ref GameState.Current.backUsedFrame);
 
     /// <summary>The same for this frame's press of Enter or Space, which presses the top dialog's main button.</summary>
-    public static bool TryConsumeConfirm() => TryConsume(ref confirmUsed);
+    public static bool TryConsumeConfirm() => TryConsume(ref GameState.Current.confirmUsedFrame);
 
-    static bool TryConsume(ref (EngineHost? host, int frame) used)
+    static bool TryConsume(ref int usedFrame)
     {
-        var host = EngineHost.Current;
         int frame = Time.frameCount;
-        if (ReferenceEquals(used.host, host) && used.frame == frame) return false;
-        used = (host, frame);
+        if (usedFrame == frame) return false;
+        usedFrame = frame;
         return true;
     }
 

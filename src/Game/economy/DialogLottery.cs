@@ -37,7 +37,7 @@ public sealed class DialogLottery : Dialog
     /// <summary>The spin count this spin makes; stored with its prize, so a spin cut short costs nothing.</summary>
     [Runtime] int spinCount;
 
-    public static bool isShowing;
+    public static bool isShowing { get => GameState.Current.lotteryShowing; set => GameState.Current.lotteryShowing = value; }
 
     /// <summary>Raised when a spin's prize is decided, with the segment (tests and the spin's sound follow it).</summary>
     public event Action<int>? onSpinStarted;

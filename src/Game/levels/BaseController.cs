@@ -15,8 +15,7 @@ public class BaseController : Behaviour
     public GameObject? DontDestroy;
 
     /// <summary>The one copy made from <see cref="DontDestroy"/>; later screens reuse it.</summary>
-    public static GameObject? dontDestroyInstance;
-    static EngineHost? instanceHost;
+    public static GameObject? dontDestroyInstance { get => GameState.Current.dontDestroyInstance; set => GameState.Current.dontDestroyInstance = value; }
 
     /// <summary>Whether this screen starts (or stops) the background music when it is created.</summary>
     public bool enableSound = true;
@@ -31,7 +30,7 @@ public class BaseController : Behaviour
 
     void createDontDestroy()
     {
-        if (dontDestroyInstance != null && ReferenceEquals(instanceHost, EngineHost.Current)) return;
+        if (dontDestroyInstance != null) return;
         var template = DontDestroy ?? Prefabs.Load(DONT_DESTROY_TEMPLATE);
         if (template == null)
         {
@@ -39,6 +38,5 @@ public class BaseController : Behaviour
             return;
         }
         dontDestroyInstance = Instantiate(template);
-        instanceHost = EngineHost.Current;
     }
 }

@@ -6,7 +6,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// The catalogue of levels and the player's current position in it. The section configuration is
 /// read once, on first use; star sums follow <see cref="MessageManager.Event.STARS_UPDATE"/>.
-/// The position (<see cref="sectionIndex"/>, <see cref="levelIndex"/>) is process memory only.
+/// The position (<see cref="sectionIndex"/>, <see cref="levelIndex"/>) is the running game's memory only
+/// (<see cref="GameState"/>), never stored.
 /// </summary>
 public static class LevelManager
 {
@@ -31,39 +32,36 @@ public static class LevelManager
         public int levelCount => sceneName.Count;
     }
 
-    static List<Section>? sections;
-    static int allStars;
-    static int allStarsGeted;
+    static GameState State => GameState.Current;
 
-    public static int sectionIndex;
-    public static int levelIndex;
-    public static string? lastSceneName;
-    public static int sameLevelCount;
+    public static int sectionIndex { get => State.sectionIndex; set => State.sectionIndex = value; }
+    public static int levelIndex { get => State.levelIndex; set => State.levelIndex = value; }
+    public static string? lastSceneName { get => State.lastSceneName; set => State.lastSceneName = value; }
+    public static int sameLevelCount { get => State.sameLevelCount; set => State.sameLevelCount = value; }
 
     // The scene flow plugs its transition service and the section list's star tip in here; until it
     // does, a level loads directly and the tip is not shown.
-    internal static Action<string> sceneLoader = SceneManager.LoadScene;
-    internal static Action showStarUnlockTip = () => { };
+    internal static Action<string> sceneLoader { get => State.sceneLoader; set => State.sceneLoader = value; }
+    internal static Action showStarUnlockTip { get => State.showStarUnlockTip; set => State.showStarUnlockTip = value; }
 
     public static List<Section> levelData => Load();
-    public static int totalStars { get { Load(); return allStars; } }
-    public static int totalStarGeted { get { Load(); return allStarsGeted; } }
+    public static int totalStars { get { Load(); return State.allStars; } }
+    public static int totalStarGeted { get { Load(); return State.allStarsGeted; } }
 
-    /// <summary>Forgets the catalogue and the position, as a new process would (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the catalogue, so the next use reads the section configuration again (tests changing it).</summary>
+    internal static void ForgetCatalogue()
     {
-        sections = null;
-        allStars = allStarsGeted = 0;
-        sectionIndex = levelIndex = sameLevelCount = 0;
-        lastSceneName = null;
-        sceneLoader = SceneManager.LoadScene;
-        showStarUnlockTip = () => { };
+        var state = State;
+        if (state.sections != null) MessageManager.instance.Unsubscribe<int>(MessageManager.Event.STARS_UPDATE, onStarUpdate);
+        state.sections = null;
+        state.allStars = state.allStarsGeted = 0;
     }
 
     static List<Section> Load()
     {
-        if (sections != null) return sections;
-        sections = new List<Section>();
+        var state = State;
+        if (state.sections != null) return state.sections;
+        var sections = state.sections = new List<Section>();
         MessageManager.instance.Subscribe<int>(MessageManager.Event.STARS_UPDATE, onStarUpdate);
         string? text = Resources.LoadText(SECTION_CONFIG);
         if (text == null)
@@ -77,8 +75,8 @@ public static class LevelManager
             section.totalStars = section.levelCount * 3;
             section.starGeted = got;
             sections.Add(section);
-            allStars += section.totalStars;
-            allStarsGeted += got;
+            state.allStars += section.totalStars;
+            state.allStarsGeted += got;
         }
         return sections;
     }
@@ -174,7 +172,7 @@ public static class LevelManager
         int chosen = 0;
         for (int i = data.Count - 1; i >= 0; i--)
         {
-            if (data[i].unlockStarCount > allStarsGeted) continue;
+            if (data[i].unlockStarCount > State.allStarsGeted) continue;
             if (PrefManager.getUnlockLevel(i) != 0) { chosen = i; break; }
             if (i == 0) break;
             if (PrefManager.getUnlockLevel(i - 1) >= data[i - 1].levelCount) { chosen = i; break; }
@@ -221,7 +219,7 @@ public static class LevelManager
         var data = Load();
         for (int i = 0; i < data.Count; i++)
         {
-            if (data[i].unlockStarCount > allStarsGeted) continue;
+            if (data[i].unlockStarCount > State.allStarsGeted) continue;
             for (int l = 0; l < data[i].levelCount; l++)
                 if (PrefManager.getStar(i, l) < 3) return (i, l);
         }
@@ -279,7 +277,7 @@ public static class LevelManager
         }
         sectionIndex++;
         levelIndex = 0;
-        if (getCurrentSection().unlockStarCount <= allStarsGeted)
+        if (getCurrentSection().unlockStarCount <= State.allStarsGeted)
         {
             playGame();
             return;
@@ -299,7 +297,7 @@ public static class LevelManager
         }
         var section = data[index];
         int sum = SumStars(index, section.levelCount);
-        allStarsGeted += sum - section.starGeted;
+        State.allStarsGeted += sum - section.starGeted;
         section.starGeted = sum;
     }
 }

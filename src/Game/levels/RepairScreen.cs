@@ -29,7 +29,7 @@ public sealed class RepairScreen : Behaviour, IScreenLayer
     [Runtime] public string problem = "";
 
     /// <summary>The file that stopped this run, or null when the game started normally.</summary>
-    public static string? DamagedFile { get; private set; }
+    public static string? DamagedFile { get => GameState.Current.damagedFile; private set => GameState.Current.damagedFile = value; }
 
     public int SortingOrder => 0;
 
@@ -48,8 +48,6 @@ public sealed class RepairScreen : Behaviour, IScreenLayer
         host.Scenes.Source = scenes;
         SceneManager.LoadScene(SceneName);
     }
-
-    internal static void ResetForTests() => DamagedFile = null;
 
     public override void Update()
     {

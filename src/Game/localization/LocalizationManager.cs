@@ -13,8 +13,6 @@ public sealed class LocalizationManager
     public const string IMAGE_FOLDER = "Localization/Image/";
     public const string DEFAULT_LANGUAGE = "English";
 
-    static LocalizationManager? current;
-
     public string currentLan = DEFAULT_LANGUAGE;
     public readonly Dictionary<string, string> textLanguage = new();
 
@@ -48,9 +46,7 @@ public sealed class LocalizationManager
         LoadTable();
     }
 
-    public static LocalizationManager Instance => current ??= new LocalizationManager();
-
-    internal static void ResetForTests() => current = null;
+    public static LocalizationManager Instance => GameState.Current.localization ??= new LocalizationManager();
 
     // Missing keys already reported, per language: a label refreshed every frame warns once, not every frame.
     readonly HashSet<(string language, string key)> missingReported = new();

@@ -15,18 +15,11 @@ internal static class AnalyticsLog
     public const string SECONDARY = "secondary.jsonl";
 
     /// <summary>Size at which a file is rotated: a few thousand events, plenty for looking at a run.</summary>
-    public static long MaxBytes = 1024 * 1024;
+    public static long MaxBytes { get => GameState.Current.analyticsMaxBytes; set => GameState.Current.analyticsMaxBytes = value; }
 
     /// <summary>Rotated files kept beside the current one.</summary>
     public const int Keep = 3;
 
-    static bool writeFailed;
-
-    internal static void ResetForTests()
-    {
-        writeFailed = false;
-        MaxBytes = 1024 * 1024;
-    }
 
     public static string FolderPath => Path.Combine(Application.persistentDataPath, "analytics");
 
@@ -60,8 +53,9 @@ internal static class AnalyticsLog
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Telemetry must never stop the game; say so once.
-            if (writeFailed) return;
-            writeFailed = true;
+            var state = GameState.Current;
+            if (state.analyticsWriteFailed) return;
+            state.analyticsWriteFailed = true;
             Log.Warning($"analytics: cannot write {file} ({ex.Message}); events are dropped");
         }
     }

@@ -13,8 +13,6 @@ namespace FuseOut.Game;
 /// </summary>
 public sealed class RemoteConfig
 {
-    static RemoteConfig? current;
-
     public int interstitial_level_show = 10;
     public int banner_level_show = 5;
     public int hint_hand_level_max = 15;
@@ -31,9 +29,7 @@ public sealed class RemoteConfig
     public int hint_free_level = 10;
     public List<int> interstitial_level_interval_new = [5, 5, 4, 3, 3, 3, 3];
 
-    public static RemoteConfig Instance => current ??= Load();
-
-    internal static void ResetForTests() => current = null;
+    public static RemoteConfig Instance => GameState.Current.remoteConfig ??= Load();
 
     static RemoteConfig Load()
     {

@@ -16,7 +16,7 @@ public class GameController : BaseController
     const float OneThird = 0.33333334f;
 
     /// <summary>Stars the current time is worth (3, 2, 1 or 0); read by the result dialogs after the level.</summary>
-    public static int starCount = 3;
+    public static int starCount { get => GameState.Current.starCount; set => GameState.Current.starCount = value; }
 
     public Text? timeLeft;
 
@@ -161,11 +161,12 @@ public class GameController : BaseController
             }
         }
 
-        float f = StarsAndFill(t, timeLimit.Time1, timeLimit.Time2, timeLimit.Time3, out starCount);
+        float f = StarsAndFill(t, timeLimit.Time1, timeLimit.Time2, timeLimit.Time3, out int earned);
+        starCount = earned;
         if (progress != null) progress.fillAmount = Math.Clamp(f, 0f, 1f);
 
         for (int i = 0; i < stars.Length; i++)
-            if (stars[i] != null) stars[i].SetActive(i < starCount);
+            if (stars[i] != null) stars[i].SetActive(i < earned);
 
         if (spark != null && sparkEnd != null)
         {

@@ -8,17 +8,10 @@ namespace FuseOut.Game;
 public static class StartDialogs
 {
     /// <summary>Opens a skin unlock tip if one is due; true when it opened its own dialog.</summary>
-    public static Func<bool> showManUnlockTip = ShowQueuedSkinUnlock;
+    public static Func<bool> showManUnlockTip { get => GameState.Current.showManUnlockTip; set => GameState.Current.showManUnlockTip = value; }
 
     /// <summary>Whether the daily reward should be offered now.</summary>
-    public static Func<bool> isDailyRewardDue = DialogDailyReward.isShouldShow;
+    public static Func<bool> isDailyRewardDue { get => GameState.Current.isDailyRewardDue; set => GameState.Current.isDailyRewardDue = value; }
 
-    /// <summary>Back to the game's own answers (tests).</summary>
-    public static void Reset()
-    {
-        showManUnlockTip = ShowQueuedSkinUnlock;
-        isDailyRewardDue = DialogDailyReward.isShouldShow;
-    }
-
-    static bool ShowQueuedSkinUnlock() => ManUnlockTipManager.instance?.showManUnlockTip() ?? false;
+    internal static bool ShowQueuedSkinUnlock() => ManUnlockTipManager.instance?.showManUnlockTip() ?? false;
 }

@@ -8,7 +8,7 @@ public class AnimatorControllerResourceTests
     [Fact]
     public void Controllers_load_from_json_resources_by_path()
     {
-        string oldRoot = Resources.Root;
+        TestHost.Create();
         string dir = Path.Combine(Path.GetTempPath(), "fuseout-animator-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "Animators"));
         File.WriteAllText(Path.Combine(dir, "Animators", "door.json"),
@@ -27,7 +27,6 @@ public class AnimatorControllerResourceTests
         }
         finally
         {
-            Resources.Root = oldRoot;
             Directory.Delete(dir, true);
         }
     }

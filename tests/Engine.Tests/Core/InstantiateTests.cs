@@ -15,7 +15,7 @@ public class Linker : Behaviour
 
 public class InstantiateTests
 {
-    public InstantiateTests() => LifecycleRecorder.Journal.Clear();
+    public InstantiateTests() => LifecycleRecorder.Journals.Fresh();
 
     [Fact]
     public void A_clone_remaps_references_inside_and_keeps_references_outside()

@@ -2,10 +2,12 @@ using FuseOut.Engine;
 
 namespace FuseOut.Tests.Core;
 
-/// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
+/// <summary>A behaviour that writes every hook it receives into the running test's journal.</summary>
 public class LifecycleRecorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    internal static readonly PerTest<List<string>> Journals = new();
+
+    public static List<string> Journal => Journals.Value;
 
     public string label = "";
 

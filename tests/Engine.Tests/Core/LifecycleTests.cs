@@ -4,7 +4,7 @@ namespace FuseOut.Tests.Core;
 
 public class LifecycleTests
 {
-    public LifecycleTests() => LifecycleRecorder.Journal.Clear();
+    public LifecycleTests() => LifecycleRecorder.Journals.Fresh();
 
     static LifecycleRecorder Recorder(GameObject go, string label)
     {

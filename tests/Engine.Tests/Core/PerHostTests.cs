@@ -5,7 +5,7 @@ namespace FuseOut.Tests.Core;
 public class PerHostTests
 {
     [Fact]
-    public void A_value_belongs_to_its_host_and_dies_with_its_object()
+    public void Each_host_keeps_its_own_value_and_it_dies_with_its_object()
     {
         var slot = new PerHost<GameObject>();
         var first = TestHost.Create();
@@ -15,9 +15,14 @@ public class PerHostTests
 
         var second = TestHost.Create();
         Assert.Null(slot.Value);
+        var secondService = new GameObject("second service");
+        slot.Value = secondService;
 
         first.MakeCurrent();
         Assert.Same(service, slot.Value);
+        second.MakeCurrent();
+        Assert.Same(secondService, slot.Value);
+        first.MakeCurrent();
         slot.Clear(new GameObject("someone else"));
         Assert.Same(service, slot.Value);
 

@@ -5,12 +5,9 @@ namespace FuseOut.Tests.Platform;
 
 public sealed class DeviceServicesTests : IDisposable
 {
-    public void Dispose()
-    {
-        EngineServices.Stop();
-        Application.ResetForTests();
-        DeviceClock.Reset();
-    }
+    readonly EngineHost host = TestHost.Create();
+
+    public void Dispose() => EngineServices.Stop();
 
     [Fact]
     public void Start_opens_the_log_and_the_store_in_the_data_folder()

@@ -6,7 +6,7 @@ namespace FuseOut.Tests.ResourceLoading;
 
 public sealed class ResourcesTests : IDisposable
 {
-    readonly string previousRoot = Engine.Resources.Root;
+    readonly EngineHost host = TestHost.Create();
     readonly TempDir dir = new();
     readonly LogCapture log = new();
 
@@ -17,7 +17,6 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        Engine.Resources.Root = previousRoot;
         dir.Dispose();
     }
 

@@ -12,8 +12,9 @@ public abstract class SceneFileFixture : IDisposable
     {
         ComponentBinder.AddAssembly(typeof(SceneProbe).Assembly);
         Resources.RegisterLoader<ProbeAsset>(path => path == "missing" ? null : new ProbeAsset(path));
-        Prefabs.ClearCache();
-        SceneProbe.Journal.Clear();
+        // Templates are cached by resource folder, and this folder is new: nothing to forget, and clearing the
+        // cache would take templates from under the tests running beside this one.
+        SceneProbe.Journals.Fresh();
         Host = TestHost.Create();
         Host.Scenes.Source = new FileSceneSource(Content.Root);
     }
@@ -29,9 +30,5 @@ public abstract class SceneFileFixture : IDisposable
 
     protected GameObject Root(string name) => SceneManager.GetActiveScene().GetRootGameObjects().Single(g => g.name == name);
 
-    public void Dispose()
-    {
-        Prefabs.ClearCache();
-        Content.Dispose();
-    }
+    public void Dispose() => Content.Dispose();
 }

@@ -39,7 +39,9 @@ public sealed class ProbeTransform : Transform
 /// <summary>A behaviour with a field of every kind a file can set; it records its hooks and what it saw at Awake.</summary>
 public sealed class SceneProbe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    internal static readonly PerTest<List<string>> Journals = new();
+
+    public static List<string> Journal => Journals.Value;
 
     public string label = "";
     public int count;

@@ -179,12 +179,12 @@ public class HealingStoreTests
     [Fact]
     public void A_scene_change_folds_the_log_into_the_file()
     {
+        var host = TestHost.Create();
         using var dir = new TempDir();
         string path = dir.File("prefs.db");
         var store = KeyValueStore.Open(path);
         KeyValueStore.Current = store;
         store.SetInt("coin", 120);
-        var host = TestHost.Create();
         host.Scenes.SwitchTo("next", () => { });
 
         // The file alone, as a disk that lost the log would leave it, already holds the write.

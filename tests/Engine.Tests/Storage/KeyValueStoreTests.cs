@@ -139,51 +139,37 @@ public class KeyValueStoreTests
     [Fact]
     public void PlayerPrefs_use_the_current_store()
     {
-        var previous = KeyValueStore.Current;
-        try
+        TestHost.Create();
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        using (var store = KeyValueStore.Open(path))
         {
-            using var dir = new TempDir();
-            string path = dir.File("prefs.db");
-            using (var store = KeyValueStore.Open(path))
-            {
-                KeyValueStore.Current = store;
-                PlayerPrefs.SetInt("HintCount", 4);
-                PlayerPrefs.SetFloat("vol", 0.5f);
-                PlayerPrefs.SetString("Localization_lan", "German");
-                PlayerPrefs.Save();
-                Assert.True(PlayerPrefs.HasKey("HintCount"));
-                Assert.Equal(3, PlayerPrefs.GetInt("missing", 3));
-            }
-            using var reopened = KeyValueStore.Open(path);
-            KeyValueStore.Current = reopened;
-            Assert.Equal(4, PlayerPrefs.GetInt("HintCount"));
-            Assert.Equal(0.5f, PlayerPrefs.GetFloat("vol"));
-            Assert.Equal("German", PlayerPrefs.GetString("Localization_lan"));
-            PlayerPrefs.DeleteKey("vol");
-            Assert.False(PlayerPrefs.HasKey("vol"));
-            PlayerPrefs.DeleteAll();
-            Assert.False(PlayerPrefs.HasKey("HintCount"));
+            KeyValueStore.Current = store;
+            PlayerPrefs.SetInt("HintCount", 4);
+            PlayerPrefs.SetFloat("vol", 0.5f);
+            PlayerPrefs.SetString("Localization_lan", "German");
+            PlayerPrefs.Save();
+            Assert.True(PlayerPrefs.HasKey("HintCount"));
+            Assert.Equal(3, PlayerPrefs.GetInt("missing", 3));
         }
-        finally
-        {
-            KeyValueStore.Current = previous;
-        }
+        using var reopened = KeyValueStore.Open(path);
+        KeyValueStore.Current = reopened;
+        Assert.Equal(4, PlayerPrefs.GetInt("HintCount"));
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("vol"));
+        Assert.Equal("German", PlayerPrefs.GetString("Localization_lan"));
+        PlayerPrefs.DeleteKey("vol");
+        Assert.False(PlayerPrefs.HasKey("vol"));
+        PlayerPrefs.DeleteAll();
+        Assert.False(PlayerPrefs.HasKey("HintCount"));
     }
 
     [Fact]
     public void Without_an_opened_store_PlayerPrefs_work_in_memory()
     {
-        var previous = KeyValueStore.Current;
-        try
-        {
-            KeyValueStore.Current = null!;
-            PlayerPrefs.SetInt("a", 9);
-            Assert.Equal(9, PlayerPrefs.GetInt("a"));
-            Assert.True(KeyValueStore.Current.IsInMemory);
-        }
-        finally
-        {
-            KeyValueStore.Current = previous;
-        }
+        TestHost.Create();
+        KeyValueStore.Current = null!;
+        PlayerPrefs.SetInt("a", 9);
+        Assert.Equal(9, PlayerPrefs.GetInt("a"));
+        Assert.True(KeyValueStore.Current.IsInMemory);
     }
 }

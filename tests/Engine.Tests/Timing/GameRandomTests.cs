@@ -4,6 +4,8 @@ namespace FuseOut.Tests.Timing;
 
 public class GameRandomTests
 {
+    readonly EngineHost host = TestHost.Create();
+
     static List<float> Draw(int seed)
     {
         GameRandom.Seed(seed);

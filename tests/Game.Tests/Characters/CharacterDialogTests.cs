@@ -224,7 +224,6 @@ public class PromotedSkinStartTests
         using var f = new FuseOut.Tests.Flow.FlowFixture("shower_1");
         Directory.CreateDirectory(Path.GetDirectoryName(PathHelper.CACHE_REMOTE_CONFIG_FILE)!);
         File.WriteAllText(PathHelper.CACHE_REMOTE_CONFIG_FILE, """{"promote_man_id": "25"}""");
-        RemoteConfig.ResetForTests();
         f.Open(GameBoot.FirstScene);
         f.RunUntilSettledIn("shower_1");
         Assert.Equal("25", ManStyleManager.instance.getPromoteMan()!.manID);

@@ -21,10 +21,17 @@ public class AtomicProgressTests
         {
             case "win":
                 // A first pass may earn a level skin: its grant belongs to the same commit.
-                MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, () => PrefManager.unlockMan("7"));
-                GameController.starCount = 2;
-                DialogWin.RecordLevel();
-                MessageManager.ResetForTests();
+                funsig grant = () => PrefManager.unlockMan("7");
+                MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, grant);
+                try
+                {
+                    GameController.starCount = 2;
+                    DialogWin.RecordLevel();
+                }
+                finally
+                {
+                    MessageManager.instance.Unsubscribe(MessageManager.Event.NEW_LEVEL_PASSED, grant);
+                }
                 break;
             case "skip":
                 GameController.starCount = 3;

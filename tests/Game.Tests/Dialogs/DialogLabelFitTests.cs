@@ -10,6 +10,7 @@ namespace FuseOut.Tests.Dialogs;
 /// its box on one line, its box keeps a margin inside the button, and the buttons of one dialog share one size.
 /// The fonts need a graphics context, so a hidden window is open meanwhile (CI runs every test under Xvfb).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindow>
 {
     public sealed class HiddenWindow : IDisposable

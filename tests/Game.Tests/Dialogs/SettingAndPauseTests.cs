@@ -34,7 +34,6 @@ public class SettingAndPauseTests
         s.T.Host.RunFrames(1);
         for (int i = 0; i < 9; i++) ShippedDialogs.Click(ShippedDialogs.Child(again, "Panel/Title"));
         Assert.Equal(2000, PrefManager.getCoin());
-        HintHelpter.openEdit = false;
     }
 
     [Fact]

@@ -15,7 +15,6 @@ internal sealed class ShippedDialogs : IDisposable
     {
         Controller = new GameObject("Dialogs").AddComponent<DialogController>();
         LevelManager.sceneLoader = LoadedScenes.Add;
-        HintHelpter.openEdit = false;
     }
 
     public T Open<T>(DialogType type, DialogShow option = DialogShow.REPLACE_CURRENT) where T : Dialog

@@ -22,8 +22,6 @@ internal sealed class FlowFixture : IDisposable
         Game = GameTestHost.Create();
         Host = Game.Host;
         foreach (var s in levelStubs) this.levelStubs.Add(s);
-        SectionController.showStarUnlockTip = false;
-        HintHelpter.openEdit = false;
         StartDialogs.isDailyRewardDue = () => false;
         Install();
     }
@@ -44,7 +42,7 @@ internal sealed class FlowFixture : IDisposable
         Resources.Root = copiedResources;
         Resources.ClearCache();
         Prefabs.ClearCache();
-        LevelManager.ResetForTests();
+        LevelManager.ForgetCatalogue();
         Install();
     }
 
@@ -70,7 +68,7 @@ internal sealed class FlowFixture : IDisposable
     public void NewProcess()
     {
         Game.Restart();
-        Host = new EngineHost { RethrowExceptions = true, Audio = Game.Audio };
+        Host = Game.Host;
         Install();
     }
 
@@ -180,7 +178,6 @@ internal sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         Time.timeScale = 1f;
-        HintHelpter.openEdit = false;
         Game.Dispose();
         Prefabs.ClearCache();
         if (copiedResources != null)

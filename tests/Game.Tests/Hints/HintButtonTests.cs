@@ -56,8 +56,6 @@ public class HintButtonTests
 
         public void Dispose()
         {
-            HintUI.hintUsed = false;
-            HintHelpter.openEdit = false;
             Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
             f.Dispose();
         }

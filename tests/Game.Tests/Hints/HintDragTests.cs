@@ -33,7 +33,6 @@ public sealed class HintDragTests : IDisposable
 
     public void Dispose()
     {
-        HintHelpter.reloadFromHintClick = false;
         Time.timeScale = 1f;
         DialogController.instance = null;
         t.Dispose();

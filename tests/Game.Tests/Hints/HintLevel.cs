@@ -112,13 +112,5 @@ public sealed class HintLevel : IDisposable
     /// <summary>Frames of 1/60 s until about <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f));
 
-    public void Dispose()
-    {
-        HintHelpter.reloadFromHintClick = false;
-        HintHelpter.openEdit = false;
-        // The dialog stack's instance is process-wide; a level's controller must not outlive its test.
-        DialogController.instance = null;
-        Time.timeScale = 1f;
-        Test.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -64,10 +64,7 @@ public class HintLevelPlayTests
 
         public void Dispose()
         {
-            HintHelpter.reloadFromHintClick = false;
-            HintUI.hintUsed = false;
             DialogController.instance = null;
-            GameController.starCount = 3;
             Time.timeScale = 1f;
             t.Dispose();
         }

@@ -366,7 +366,7 @@ public class LevelManagerTests
         var (host, loads) = Start();
         using var _h = host;
         host.UseResources();
-        LevelManager.ResetForTests();
+        LevelManager.ForgetCatalogue();
         LevelManager.sceneLoader = loads.scenes.Add;
         Assert.Equal(0, LevelManager.getSectionCount());
         LevelManager.continueGamePlay();

@@ -8,8 +8,16 @@ public sealed class LevelCheckerTests
     public void Every_shipped_level_is_not_won_idle_and_its_hint_wins_with_three_stars()
     {
         using var test = GameTestHost.Create();
+        var levels = LevelChecker.Levels([], out _);
+        // Every check plays on hosts of its own, so the levels are checked side by side, as check-levels' workers do.
+        var reports = new LevelReport[levels.Count];
+        Parallel.For(0, levels.Count, i =>
+        {
+            using var own = GameTestHost.Create();
+            reports[i] = LevelChecker.CheckAll([levels[i]]).Single();
+        });
         var output = new StringWriter();
-        int exit = LevelChecker.Run(output);
+        int exit = LevelChecker.Print(output, reports, null);
         string report = output.ToString();
         Assert.True(exit == 0, report);
         Assert.EndsWith($"levels: {LevelManager.levelData.Sum(s => s.levelCount)} checked, 0 failed", report.TrimEnd());

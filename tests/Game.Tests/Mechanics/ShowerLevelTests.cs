@@ -8,11 +8,7 @@ public sealed class ShowerLevelTests : IDisposable
 {
     readonly GameTestHost test = GameTestHost.Create();
 
-    public void Dispose()
-    {
-        GameController.starCount = 3;
-        test.Dispose();
-    }
+    public void Dispose() => test.Dispose();
 
     static LevelRun Start(string scene, int level)
     {

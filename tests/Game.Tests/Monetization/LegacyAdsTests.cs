@@ -111,13 +111,10 @@ public class LegacyAdsTests
         AdNetwork.DefaultMode = AdMode.House;
         var controller = DuAdsController.instance;
         DialogLottery.isShowing = true;
-        try
-        {
-            controller.showBanner();
-            Seconds(t.Host, 2);
-            Assert.False(controller.Network.isBannerVisible);
-        }
-        finally { DialogLottery.isShowing = false; }
+        controller.showBanner();
+        Seconds(t.Host, 2);
+        Assert.False(controller.Network.isBannerVisible);
+        DialogLottery.isShowing = false;
         controller.showBanner();
         Assert.True(controller.Network.isBannerVisible);
         controller.removeBanner();

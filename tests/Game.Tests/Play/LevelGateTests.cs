@@ -37,11 +37,7 @@ public sealed class LevelGateTests : IDisposable
 
     readonly GameTestHost test = GameTestHost.Create();
 
-    public void Dispose()
-    {
-        GameController.starCount = 3;
-        test.Dispose();
-    }
+    public void Dispose() => test.Dispose();
 
     static string Scene(string name, float time3, string sprites, string extra = "") => $$"""
         { "name": "{{name}}", "objects": [

@@ -26,11 +26,7 @@ public sealed class NoWayOutDetectorTests : IDisposable
 
     readonly GameTestHost test = GameTestHost.Create();
 
-    public void Dispose()
-    {
-        GameController.starCount = 3;
-        test.Dispose();
-    }
+    public void Dispose() => test.Dispose();
 
     public sealed record Case(string name, string cover, int tapsLeft, bool fails, float cloudX = -0.3f, float manY = -5.5f)
     {

@@ -171,8 +171,6 @@ public sealed class PlayFixture : IDisposable
 
     public void Dispose()
     {
-        GameController.starCount = 3;
-        StartDialogs.Reset();
         Time.timeScale = 1f;
         Test.Dispose();
     }

@@ -15,7 +15,6 @@ public sealed class LevelRun : IDisposable
     public const float FrameTime = 1f / 60f;
 
     readonly EngineHost? previousHost;
-    readonly KeyValueStore previousStore;
     bool disposed;
 
     Man? man;
@@ -39,12 +38,16 @@ public sealed class LevelRun : IDisposable
     {
         SceneName = sceneName;
         previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
-        previousStore = KeyValueStore.Current;
+        // The run's own host first: its store and random draws are then its own, and the game that asked for
+        // the check keeps its progress and its draws. A new host is a new game, so no play leaks its stars or
+        // flags into the next; only the catalogue position the caller chose comes along, as the level (its
+        // restart, its stars) is played from there.
+        int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
+        Host = new EngineHost { RethrowExceptions = true };
+        LevelManager.sectionIndex = section;
+        LevelManager.levelIndex = level;
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
-        // Process-wide run state a fresh game starts without; one play must not leak its stars into the next.
-        GameController.starCount = 3;
-        Host = new EngineHost { RethrowExceptions = true };
         Host.Scenes.Source = new FileSceneSource();
     }
 
@@ -259,7 +262,6 @@ public sealed class LevelRun : IDisposable
         }
         finally
         {
-            KeyValueStore.Current = previousStore;
             previousHost?.MakeCurrent();
         }
     }
