@@ -16,6 +16,15 @@ public sealed class Man : Behaviour
 
     const float ExplodeForce = 1500f;
 
+    /// <summary>The layer of his solid parts and the bomb (set in his template).</summary>
+    public const int BodyLayer = 8;
+
+    /// <summary>
+    /// The layer of his back arm: triggers that go through the world but still meet its pick-ups, water and
+    /// portals. Against his own parts they are nothing, and left to pair they would be tested on every step.
+    /// </summary>
+    public const int BackArmLayer = 9;
+
     public GameObject? head;
 
     /// <summary>The bomb; the explosion appears where it is.</summary>
@@ -48,6 +57,8 @@ public sealed class Man : Behaviour
 
     // The man explodes once: a broken neck before the first tap must not leave a fuse to start later.
     [Runtime] bool exploded;
+
+    public override void Awake() => Physics2D.IgnoreLayerCollision(BodyLayer, BackArmLayer);
 
     public override void Start()
     {
