@@ -23,6 +23,31 @@ public sealed class LevelCheckerTests
         Assert.EndsWith($"levels: {LevelManager.levelData.Sum(s => s.levelCount)} checked, 0 failed", report.TrimEnd());
     }
 
+    static int HandlersOnTheBus(MessageManager bus)
+        => Enum.GetValues<MessageManager.Event>().Where(e => e != MessageManager.Event.MAX).Sum(bus.HandlerCount);
+
+    [Fact]
+    public void Checking_a_level_again_and_again_leaves_no_handler_behind()
+    {
+        using var test = GameTestHost.Create();
+        var levels = LevelChecker.Levels(["shower_3"], out _);
+        var bus = MessageManager.instance;
+        int before = HandlersOnTheBus(bus);
+        Assert.True(LevelChecker.CheckAll(levels).Single().Passed);
+        int afterOne = HandlersOnTheBus(bus);
+        LevelChecker.CheckAll(levels).Single();
+        Assert.Equal((before, before), (afterOne, HandlersOnTheBus(bus)));
+
+        // A run's own game ends with it: its scene and services gone, nothing left listening but what a game
+        // that only read its catalogue has (the test's own, before anything was checked).
+        var run = LevelRun.Start("shower_3", LevelChecker.Seed);
+        run.Frames(30);
+        var runBus = GameState.Of(run.Host).messages!;
+        Assert.True(HandlersOnTheBus(runBus) > before);
+        run.Dispose();
+        Assert.Equal(before, HandlersOnTheBus(runBus));
+    }
+
     [Fact]
     public void Broken_levels_are_reported_one_line_each_and_fail_the_run()
     {
