@@ -23,7 +23,7 @@ public static class ChildProcess
             psi.FileName = exe;
             psi.ArgumentList.Add(program == null ? self : Path.Combine(dir, program + ".dll"));
         }
-        else psi.FileName = program == null ? exe : Path.Combine(dir, program + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        else psi.FileName = program == null ? exe : Beside(dir, program + (OperatingSystem.IsWindows() ? ".exe" : ""));
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
@@ -41,6 +41,19 @@ public static class ChildProcess
             return null;
         }
         return stdout.Result;
+    }
+
+    /// <summary>
+    /// A program built with this one: next to it, or (a self-contained Release build has runtime files of its
+    /// own) in a folder of its own name without the "FuseOut." prefix.
+    /// </summary>
+    static string Beside(string dir, string file)
+    {
+        string next = Path.Combine(dir, file);
+        if (File.Exists(next)) return next;
+        string own = file.EndsWith(".exe", StringComparison.Ordinal) ? file[..^4] : file;
+        if (own.StartsWith("FuseOut.", StringComparison.Ordinal)) own = own["FuseOut.".Length..];
+        return Path.Combine(dir, own, file);
     }
 
     /// <summary>A fresh empty folder under the temporary folder, deleted when the returned scope ends.</summary>

@@ -31,6 +31,16 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     public RaylibDrawContext(RaylibWindow window, string? fontDirectory = null) : this(fontDirectory, window) { }
 
+    /// <summary>
+    /// Draws with fonts made before the window opened, whose glyphs may be rasterised already (see
+    /// <see cref="FontsAheadContext"/>); the context owns them from now on.
+    /// </summary>
+    public RaylibDrawContext(RaylibWindow window, RaylibFonts fonts)
+    {
+        this.window = window;
+        Fonts = fonts;
+    }
+
     public RaylibFonts Fonts { get; }
 
     /// <summary>
@@ -349,12 +359,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     /// <summary>Starts the fonts it will be measured with (at its reference size) and drawn with (at the window's).</summary>
     public void PrepareText(string text, float size, bool bold, string? language)
-    {
-        if (string.IsNullOrEmpty(text) || size <= 0f) return;
-        string group = Fonts.GroupFor(text, language);
-        Fonts.Prefetch(group, bold, size * FontGroups.LineHeight);
-        if (window != null) Fonts.Prefetch(group, bold, size * window.Picture.scale * FontGroups.LineHeight, toDraw: true);
-    }
+        => Fonts.PrepareText(text, size, bold, language, window?.Picture.scale ?? 0f);
 
     /// <summary>
     /// Measured in the current space as the reference picture draws it, whatever the window's size (so a

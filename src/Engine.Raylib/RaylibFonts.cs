@@ -237,6 +237,18 @@ public sealed class RaylibFonts : IDisposable
         });
     }
 
+    /// <summary>
+    /// Starts the fonts a label will be measured with (at its reference size) and drawn with (at
+    /// <paramref name="pictureScale"/> of it; none when 0, for a context that draws nowhere).
+    /// </summary>
+    public void PrepareText(string text, float size, bool bold, string? language, float pictureScale)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        string group = GroupFor(text, language);
+        Prefetch(group, bold, size * FontGroups.LineHeight);
+        if (pictureScale > 0f) Prefetch(group, bold, size * pictureScale * FontGroups.LineHeight, toDraw: true);
+    }
+
     string FontFile(string group, bool bold) => Path.Combine(directory, $"{group}-{(bold ? "Bold" : "Regular")}.otf");
 
     Font Load(string group, bool bold, int bucket)

@@ -55,18 +55,9 @@ public static class Program
     {
         if (!cl.Headless)
         {
-            // The store's first open, the content's set-up and reading the first scene cost about as much as
-            // opening the window, and touch nothing of it: they run on a worker while the main thread opens it.
-            // The store's log is folded there too: every scene change does it, and the first time (a fresh
-            // store's first writes, the first statement of its kind) it held the first frame up by 5–10 ms.
-            var booting = Task.Run(() =>
-            {
-                var host = Boot.CreateHost(cl);
-                host.Scenes.PreparePendingLoad();
-                KeyValueStore.Current.Save();
-                return host;
-            });
-            int code = WindowRunner.Run(booting, Boot.WindowOptionsFor(cl, script));
+            // The store's first open, the content's set-up and building the first scene cost about as much as
+            // opening the window, and touch nothing of it: the window runner does them on a worker meanwhile.
+            int code = WindowRunner.Run(() => Boot.CreateHost(cl), Boot.WindowOptionsFor(cl, script));
             Boot.Shutdown();
             return Boot.ExitCode(code);
         }

@@ -16,26 +16,34 @@ public static class WindowRunner
     /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
     const int OpeningFrameRate = 60;
 
-    /// <summary>0 when the window closed normally or the screenshot was written; 1 when it could not open or write.</summary>
-    public static int Run(EngineHost host, WindowOptions options) => Run(Task.FromResult(host), options);
-
     /// <summary>
-    /// Like <see cref="Run(EngineHost, WindowOptions)"/> for a host still being set up on another thread: the
-    /// window opens meanwhile (at the default frame rate until the host says otherwise) and the first frame
-    /// waits for the host.
+    /// Sets up a host with <paramref name="boot"/> on a worker while the window opens, then runs it in the
+    /// window. The worker also builds the host's first scene (with the sound device and the screen size the
+    /// window is expected to have), so the first frame only draws. 0 when the window closed normally or the
+    /// screenshot was written; 1 when it could not open or write.
     /// </summary>
-    public static int Run(Task<EngineHost> booting, WindowOptions options)
+    public static int Run(Func<EngineHost> boot, WindowOptions options)
     {
         if (RaylibWindow.CannotOpenReason() is { } reason)
         {
-            booting.Wait();
             Console.Error.WriteLine($"error: {reason}");
             return 1;
         }
-        // Probing the sound device and reading the fonts' code point lists touch nothing of the window: they
-        // run meanwhile, off the first frame's path.
+        // The fonts exist before the window so the first screen's labels can start their glyphs meanwhile;
+        // rasterising touches nothing of the graphics context.
+        string fontDirectory = options.fontDirectory ?? RaylibFonts.DefaultDirectory;
+        RaylibFonts.ReadListsAhead(fontDirectory);
+        var fonts = new RaylibFonts(fontDirectory);
+        var placement = Task.Run(() => options.placementFile == null ? null : WindowPlacement.Read(options.placementFile));
+        // Probing the sound device touches nothing of the window either.
         var openingAudio = Task.Run(RaylibAudio.Create);
-        RaylibFonts.ReadListsAhead(options.fontDirectory ?? RaylibFonts.DefaultDirectory);
+        var booting = Task.Run(() =>
+        {
+            var host = boot();
+            var ready = new Booted(host, host.Audio);
+            BuildFirstScene(host, openingAudio, fonts, ExpectedSize(options, placement));
+            return ready;
+        });
         RaylibWindow window;
         try
         {
@@ -45,36 +53,41 @@ public static class WindowRunner
                 height = options.height,
                 fullscreen = options.fullscreen,
                 hidden = options.hidden,
-                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.Time.targetFrameRate : OpeningFrameRate,
+                targetFrameRate = booting.IsCompletedSuccessfully ? booting.Result.host.Time.targetFrameRate : OpeningFrameRate,
                 iconPath = options.iconPath,
             });
         }
         catch (InvalidOperationException ex)
         {
-            booting.Wait();
-            (openingAudio.Result as IDisposable)?.Dispose();
+            Abandon(booting, openingAudio, fonts);
             Console.Error.WriteLine($"error: {ex.Message}");
             return 1;
         }
-        var remembered = RestorePlacement(window, options);
-        EngineHost host;
+        var remembered = RestorePlacement(window, options, placement.GetAwaiter().GetResult());
+        Booted booted;
         try
         {
-            host = booting.GetAwaiter().GetResult();
+            booted = booting.GetAwaiter().GetResult();
         }
         catch
         {
-            (openingAudio.Result as IDisposable)?.Dispose();
+            Abandon(booting, openingAudio, fonts);
             window.Dispose();
             throw;
         }
+        var host = booted.host;
         window.SetTargetFrameRate(host.Time.targetFrameRate);
         SyncScreen(window);
 
         // Whether the game must show its repair screen is known once the host is built (on the boot worker).
-        var ctx = new RaylibDrawContext(window, Game.RepairScreen.DamagedFile != null ? RaylibFonts.BuiltInOnly : options.fontDirectory);
+        RaylibDrawContext ctx;
+        if (Game.RepairScreen.DamagedFile != null)
+        {
+            fonts.Dispose();
+            ctx = new RaylibDrawContext(window, RaylibFonts.BuiltInOnly);
+        }
+        else ctx = new RaylibDrawContext(window, fonts);
         var previousBackend = host.Input.Backend;
-        var previousAudio = host.Audio;
         var audio = openingAudio.GetAwaiter().GetResult();
         host.Input.Backend = new RaylibInput(window);
         host.Audio = audio;
@@ -93,21 +106,68 @@ public static class WindowRunner
             render.Context = previousContext;
             render.interpolateBodies = previousInterpolate;
             host.Input.Backend = previousBackend;
-            host.Audio = previousAudio;
+            host.Audio = booted.audioBefore;
             (audio as IDisposable)?.Dispose();
             ctx.Dispose();
             window.Dispose();
         }
     }
 
+    /// <summary>The host the worker set up, and the sound it had before the window's was given to it.</summary>
+    sealed record Booted(EngineHost host, IAudioBackend audioBefore);
+
+    /// <summary>
+    /// Builds the scene the host is about to switch to, as its first frame would, with the window's sound and
+    /// (when it can be known) the window's size; its labels start their fonts. The window's own drawing
+    /// context is installed later, on the main thread.
+    /// </summary>
+    static void BuildFirstScene(EngineHost host, Task<IAudioBackend> audio, RaylibFonts fonts, (int width, int height)? size)
+    {
+        host.Audio = audio.GetAwaiter().GetResult();
+        if (size is var (w, h))
+        {
+            Screen.width = w;
+            Screen.height = h;
+        }
+        var render = RenderModule.For(host);
+        var previous = render.Context;
+        render.Context = new FontsAheadContext(fonts, size is var (pw, ph) ? Letterbox.Fit(pw, ph).scale : 0f);
+        try
+        {
+            host.Scenes.ActivatePendingLoad();
+        }
+        finally
+        {
+            render.Context = previous;
+        }
+    }
+
+    /// <summary>
+    /// The window's size before it opens: the size asked for, else the size remembered; null when it cannot
+    /// be known yet (fullscreen, or a first run, sized to fit the monitor).
+    /// </summary>
+    static (int width, int height)? ExpectedSize(WindowOptions options, Task<WindowPlacement?> placement)
+    {
+        if (options.fullscreen) return null;
+        if (options.width is int w && options.height is int h) return (w, h);
+        return placement.GetAwaiter().GetResult() is { fullscreen: false } p ? (p.width, p.height) : null;
+    }
+
+    /// <summary>The window did not open: let the worker finish, then free what was made for the window.</summary>
+    static void Abandon(Task<Booted> booting, Task<IAudioBackend> openingAudio, RaylibFonts fonts)
+    {
+        try { booting.Wait(); }
+        catch (AggregateException) { }
+        (openingAudio.Result as IDisposable)?.Dispose();
+        fonts.Dispose();
+    }
+
     /// <summary>
     /// Opens the window where it was last time (when the command line gives no size of its own), moved onto a
     /// screen that is there now. Returns what is remembered, so only changes are written.
     /// </summary>
-    static WindowPlacement? RestorePlacement(RaylibWindow window, WindowOptions options)
+    static WindowPlacement? RestorePlacement(RaylibWindow window, WindowOptions options, WindowPlacement? stored)
     {
-        if (options.placementFile == null) return null;
-        var stored = WindowPlacement.Read(options.placementFile);
         if (stored is not { } p || options.width != null || options.fullscreen) return stored;
         if (p.OntoScreens(RaylibWindow.Monitors()) is { } onScreen)
         {

@@ -118,16 +118,13 @@ public sealed class SceneRegistry
     }
 
     /// <summary>
-    /// Reads the scene last asked for with <see cref="SceneManager.LoadScene(string)"/> now instead of in the frame
-    /// that switches to it; start-up does this on a worker while the window opens. A file that fails to read is
-    /// left to that frame, which reports it as it always does.
+    /// Builds the scene last asked for with <see cref="SceneManager.LoadScene(string)"/> now instead of in the
+    /// next frame, as that frame would. Start-up does it on its worker while the window opens, so the first
+    /// frame only has to draw. Background loads are left to their frames.
     /// </summary>
-    public void PreparePendingLoad()
+    public void ActivatePendingLoad()
     {
-        var load = pending;
-        if (load == null || load.Builder != null || load.Operation != null) return;
-        try { load.Builder = Source.Prepare(load.Name); }
-        catch (Exception) { load.Builder = null; }
+        if (pending is { Operation: null }) ApplyPendingSwitch();
     }
 
     void Replace(PendingLoad next)

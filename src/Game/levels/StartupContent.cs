@@ -20,12 +20,26 @@ public static class StartupContent
     /// <summary>The first damaged start-up file (its path under the resources) and what is wrong; null when all are sound.</summary>
     public static (string file, string problem)? FindDamage(ISceneSource scenes)
     {
+        // Each part is the first read of its kind, most of it the runtime making code: the scenes are read
+        // beside the cover and the templates. The damage named is still the first in the order above.
+        var sceneDamage = Task.Run(() => FindSceneDamage(scenes));
+        var templateDamage = FindTemplateDamage();
+        return sceneDamage.GetAwaiter().GetResult() ?? templateDamage;
+    }
+
+    static (string file, string problem)? FindSceneDamage(ISceneSource scenes)
+    {
         foreach (string scene in Scenes)
         {
             string file = $"Scenes/{scene}.json";
             if (!scenes.Exists(scene)) return (file, "the file is missing");
             if (Try(() => scenes.Prepare(scene), file) is { } bad) return bad;
         }
+        return null;
+    }
+
+    static (string file, string problem)? FindTemplateDamage()
+    {
         string animation = CoverAnimation + ".json";
         AnimatorController? controller = null;
         if (Try(() => controller = Resources.Load<AnimatorController>(CoverAnimation), animation) is { } badAnimation) return badAnimation;

@@ -247,6 +247,37 @@ public class SceneFileTests : SceneFileFixture
         if (second != null) Assert.True(second.isDone && second.error == null);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_load_activated_ahead_is_built_at_once_and_its_first_frame_only_starts_it(bool inBackground)
+    {
+        // Start-up builds its first scene this way while the window opens; a background load keeps its own pace.
+        Content.Scene("start", """{ "objects": [ { "name": "old" } ] }""");
+        Content.Scene("next", """{ "objects": [ { "name": "new", "components": [ { "type": "SceneProbe", "label": "n" } ] } ] }""");
+        Load("start");
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += s => loaded.Add(s.name);
+
+        var op = inBackground ? SceneManager.LoadSceneAsync("next") : null;
+        if (op == null) SceneManager.LoadScene("next");
+        Host.Scenes.ActivatePendingLoad();
+
+        if (inBackground)
+        {
+            Assert.Equal("start", SceneManager.GetActiveScene().name);
+            Assert.Empty(SceneProbe.Journal);
+            Assert.True(SpinWait.SpinUntil(() => { Host.RunFrames(1); return op!.isDone; }, TimeSpan.FromSeconds(30)));
+            return;
+        }
+        Assert.Equal("next", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "next" }, loaded);
+        Assert.Equal(new[] { "n.Awake", "n.OnEnable" }, SceneProbe.Journal);
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "n.Awake", "n.OnEnable", "n.Start" }, SceneProbe.Journal);
+        Assert.Equal(new[] { "next" }, loaded);
+    }
+
     [Fact]
     public void Only_existing_files_are_scenes()
     {
