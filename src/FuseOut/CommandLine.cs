@@ -151,6 +151,8 @@ public sealed class CommandLine
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        // A player's start has nothing to parse, and the parser's first use costs several milliseconds of it.
+        if (args.Count == 0) return new CommandLine();
         var g = new Grammar();
         var result = g.Root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(Explain(result, args));
