@@ -7,9 +7,9 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace FuseOut.Bench;
 
 /// <summary>
-/// A rain emitter's drops done by hand against a bare world: born on the emitter's line at its rate, pulled by
-/// gravity, each step one ray along the move with a cached delegate; the first solid fixture it crosses ends
-/// the drop. The least any particle rain can do.
+/// A rain emitter's drops done by hand against a bare world: born on the emitter's line at its rate, spread
+/// across the step as the game's are, pulled by gravity, each step one ray along the move with a cached
+/// delegate; the first solid fixture it crosses ends the drop. The least any particle rain can do.
 /// </summary>
 public sealed class BareRain
 {
@@ -58,14 +58,15 @@ public sealed class BareRain
     public void Step(float dt)
     {
         debt += rate * dt;
-        while (debt >= 1f)
+        while (debt >= 1f - 1e-4f)
         {
             debt -= 1f;
             if (count == max) continue;
             var at = Vector2.Transform(new Vector2(((float)random.NextDouble() - 0.5f) * length, 0), toWorld);
             float a = (angle + ((float)random.NextDouble() - 0.5f) * spread) * (MathF.PI / 180f);
-            pos[count] = at;
             vel[count] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
+            // Born across the step, as the game's rain is (it does not fall in rows): up to a step behind.
+            pos[count] = at - vel[count] * ((float)random.NextDouble() * dt);
             age[count] = 0;
             count++;
         }
