@@ -216,7 +216,7 @@ public sealed class RaylibFonts : IDisposable
     /// <paramref name="toDraw"/>, packing its atlas there too); its first use then only waits for what is left.
     /// Everything that touches the graphics context stays on the caller's thread.
     /// </summary>
-    public unsafe void Prefetch(string group, bool bold, float pixelHeight, bool toDraw = false)
+    unsafe void Prefetch(string group, bool bold, float pixelHeight, bool toDraw = false)
     {
         int bucket = BucketFor(pixelHeight);
         var key = (group, bold, bucket);

@@ -124,14 +124,16 @@ public static class WindowRunner
     static void BuildFirstScene(EngineHost host, Task<IAudioBackend> audio, RaylibFonts fonts, (int width, int height)? size)
     {
         host.Audio = audio.GetAwaiter().GetResult();
+        float pictureScale = 0f;
         if (size is var (w, h))
         {
             Screen.width = w;
             Screen.height = h;
+            pictureScale = Letterbox.Fit(w, h).scale;
         }
         var render = RenderModule.For(host);
         var previous = render.Context;
-        render.Context = new FontsAheadContext(fonts, size is var (pw, ph) ? Letterbox.Fit(pw, ph).scale : 0f);
+        render.Context = new FontsAheadContext(fonts, pictureScale);
         try
         {
             host.Scenes.ActivatePendingLoad();
