@@ -3,7 +3,10 @@ using FuseOut.Engine.Physics;
 
 namespace FuseOut.Game;
 
-/// <summary>Level shower_2: every tap is used and both boxes have come to rest well below the trigger, or a box has left the screen.</summary>
+/// <summary>
+/// Level shower_2: the man has dropped out of view, or every tap is used and both boxes have come to rest well
+/// below the trigger, or a box has left the screen.
+/// </summary>
 public sealed class FailDetector_shower_2 : FailDetector
 {
     const float RestSpeed = 0.1f;
@@ -15,6 +18,7 @@ public sealed class FailDetector_shower_2 : FailDetector
 
     public override bool isFail()
     {
+        if (man != null && !man.isInScreen()) return true;
         if (clickableCount > 0) return false;
         if (box1 == null || box2 == null) return false;
         if (!isInScreen(box1.transform.position) || !isInScreen(box2.transform.position)) return true;
