@@ -146,9 +146,10 @@ public sealed class LevelGateTests : IDisposable
         output = new StringWriter();
         LevelChecker.Run(output, ["shower_1"]);
         var lines = output.ToString().TrimEnd().Split('\n');
-        Assert.Equal(2, lines.Length);
+        // The level's line and its indented figures, then the count; a lone level makes no section figures.
         Assert.StartsWith("shower_1: ", lines[0]);
-        Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[1].TrimEnd('\r'));
+        Assert.All(lines[1..^1], l => Assert.True(l.StartsWith("  ", StringComparison.Ordinal) || l.StartsWith("closest layouts: ", StringComparison.Ordinal), l));
+        Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[^1].TrimEnd('\r'));
     }
 
     // A balloon holds a crate up under a beam; popped, the crate drops onto the switch of the man's glass roof.
