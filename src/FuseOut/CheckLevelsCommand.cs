@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut;

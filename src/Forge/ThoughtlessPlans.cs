@@ -1,6 +1,7 @@
 using System.Globalization;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The plays of players who do not think: sweeps that tap everything in one screen order at a steady pace,

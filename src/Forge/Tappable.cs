@@ -1,6 +1,7 @@
 using System.Numerics;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// Something a player can tap at the start of a level: the move that taps it and where it shows on the screen

@@ -1,6 +1,7 @@
 using System.Globalization;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The strict rules of a good level, measured by replaying plans through the level runner: thoughtless play

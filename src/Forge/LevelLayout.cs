@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using FuseOut.Engine;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// What a level's layout is made of, read from its scene file: every object under "sprites" as its template

@@ -1,7 +1,8 @@
 using System.Globalization;
 using FuseOut.Engine;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The level gate: proves every level of the section configuration (or the named ones) a good puzzle. The

@@ -1,8 +1,10 @@
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
+using FuseOut.Tests.Play;
 using static FuseOut.Tests.Play.FixtureLevels;
 
-namespace FuseOut.Tests.Play;
+namespace FuseOut.Tests.Forge;
 
 /// <summary>
 /// The level gate on small levels of its own, each made to break one rule: the built templates, sprites and

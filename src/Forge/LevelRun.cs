@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseOut.Engine;
 using FuseOut.Engine.Physics;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// One headless play of a level scene in a host of its own: null backends, a fixed frame time, a seeded

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using FuseOut.Engine;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The sections held to the strict level rules: `LevelConfig/reworked.json` in the resources, as

@@ -1,8 +1,10 @@
 using System.Globalization;
+using FuseOut.Forge;
 using FuseOut.Game;
+using FuseOut.Tests.Play;
 using static FuseOut.Tests.Play.FixtureLevels;
 
-namespace FuseOut.Tests.Play;
+namespace FuseOut.Tests.Forge;
 
 /// <summary>
 /// The gate's strict rules on small levels of their own in a section "g", each level made to break one rule:

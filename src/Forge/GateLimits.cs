@@ -1,4 +1,6 @@
-namespace FuseOut.Game;
+using FuseOut.Game;
+
+namespace FuseOut.Forge;
 
 /// <summary>
 /// What the level checker asks of a good level, in one place, each value with the reason it has. Changing one

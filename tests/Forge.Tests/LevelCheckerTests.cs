@@ -1,6 +1,7 @@
+using FuseOut.Forge;
 using FuseOut.Game;
 
-namespace FuseOut.Tests.Mechanics;
+namespace FuseOut.Tests.Forge;
 
 public sealed class LevelCheckerTests
 {

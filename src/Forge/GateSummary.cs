@@ -1,6 +1,7 @@
 using System.Globalization;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The strict rules that compare levels with each other, applied once every report is in: no two layouts are

@@ -1,6 +1,7 @@
 using System.Globalization;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// One tap of a checker's play: the clickable's number (the hint numbering) at a game time since the load. A drag

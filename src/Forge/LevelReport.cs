@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The checker's verdict on one level: the rules it breaks (none when it passes) and the figures measured on
