@@ -96,25 +96,25 @@ public class HintLevelPlayTests
         g.Back();
         Assert.True(g.RunUntil(() => g.OpenDialog == null, 1f));
 
-        // Step 1: frozen, the hand on the lid; the roof refuses the tap.
+        // Step 1: frozen, the hand on the roof; the lid refuses the tap.
         Assert.True(g.RunUntil(() => Time.timeScale == 0f, 1.5f));
         var hand = player.hintHand!;
         var lid = g.Sprite("lid");
         var roof = g.Sprite("roof");
         Assert.True(hand.activeSelf);
-        Assert.Equal(new Vector2(lid.transform.position.X, lid.transform.position.Y), new Vector2(hand.transform.position.X, hand.transform.position.Y));
-        g.TapWorld(roof);
+        Assert.Equal(new Vector2(roof.transform.position.X, roof.transform.position.Y), new Vector2(hand.transform.position.X, hand.transform.position.Y));
+        g.TapWorld(lid);
         g.t.Host.RunFrames(30);
-        Assert.True(roof.activeSelf);
+        Assert.True(lid.activeSelf);
         Assert.Equal(0f, Time.timeScale);
 
-        g.TapWorld(lid);
-        Assert.False(lid.activeSelf);
+        g.TapWorld(roof);
+        Assert.False(roof.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(hand.activeSelf);
 
-        // Steps 2 and 3: the beam, then the roof.
-        foreach (var cover in new[] { g.Sprite("beam"), roof })
+        // Steps 2 to 4: the beam, the board, and last the lid that comes back.
+        foreach (var cover in new[] { g.Sprite("beam"), g.Sprite("board"), lid })
         {
             Assert.True(g.RunUntil(() => Time.timeScale == 0f, 2f));
             Assert.Equal(cover.transform.position.Y, hand.transform.position.Y, 3);

@@ -22,7 +22,7 @@ public sealed class ShowerLevelTests : IDisposable
 
     [Theory]
     [InlineData("shower_1", 0, new[] { "roof" })]
-    [InlineData("shower_2", 1, new[] { "shelf", "slant", "chute" })]
+    [InlineData("shower_2", 1, new[] { "trapdoor", "shelf", "slant", "chute" })]
     [InlineData("shower_4", 3, new[] { "trapdoor", "roof", "shelf", "lid" })]
     public void The_clickable_objects_are_numbered_as_the_hint_files_expect(string scene, int level, string[] names)
     {
@@ -38,7 +38,7 @@ public sealed class ShowerLevelTests : IDisposable
         using var run = Start("shower_2", 1);
         var controller = run.Controller!;
         run.RunTo(1f);
-        TapClickable(run, 0);
+        TapClickable(run, 1);
         Assert.True(run.RunUntil(() => controller.failTry!.activeSelf, 8f), "the retry countdown never came");
         Assert.False(run.Won);
         Assert.True(run.RunUntil(() => EngineObject.FindObjectOfType<GameController>() != controller, 4f), "the level did not restart");
