@@ -38,7 +38,7 @@ public static class BenchCommand
             {
                 LevelPhysicsBench.Run(Report);
             }
-            catch (ArgumentException e)
+            catch (ArgumentException e) when (e is not ArgumentOutOfRangeException)
             {
                 Console.Error.WriteLine($"error: {e.Message}");
                 return 2;
