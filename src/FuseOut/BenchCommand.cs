@@ -9,7 +9,7 @@ namespace FuseOut;
 /// </summary>
 public static class BenchCommand
 {
-    static readonly string[] Groups = { "frame", "store", "physics", "load", "window" };
+    static readonly string[] Groups = { "frame", "store", "physics", "load", "memory", "window" };
 
     public static int Run(CommandLine cl)
     {
@@ -19,6 +19,11 @@ public static class BenchCommand
         if (Environment.GetEnvironmentVariable(LoadBench.ChildVariable) == LoadBench.ChildValue)
         {
             LoadBench.Child(Report);
+            return 0;
+        }
+        if (Environment.GetEnvironmentVariable(LoadBench.ChildVariable) == MemoryBench.ChildValue)
+        {
+            MemoryBench.Child(Report);
             return 0;
         }
         var wanted = cl.Arguments.Count > 0 ? cl.Arguments : (IReadOnlyList<string>)Groups;
@@ -45,6 +50,7 @@ public static class BenchCommand
             }
         }
         if (wanted.Contains("load")) LoadBench.Run(Report);
+        if (wanted.Contains("memory")) MemoryBench.Run(Report);
         if (wanted.Contains("window"))
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) WindowBench.Run(Report);
