@@ -45,7 +45,7 @@ public sealed class CommandLine
                                the level gate: play every level (or the named ones) headless, replay its
                                solution, play it at random, report each level's figures
           bench [GROUP...]     print performance figures as "name: value unit" lines (groups: frame, store,
-                               physics, load, forge, window; default all)
+                               physics, load, memory, forge, window; default all)
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
