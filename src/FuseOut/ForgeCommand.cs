@@ -8,8 +8,8 @@ namespace FuseOut;
 
 /// <summary>
 /// `forge [NAME...] [--json FILE]`: maps every level's play space (or the named levels'). As with the gate,
-/// levels are shared out to worker processes of this executable, one engine host each; each worker hands back
-/// one JSON map per level, progress is printed as the maps come in, and the lines are printed in catalogue
+/// levels are played by worker processes of this executable, one engine host each, here one process per level;
+/// each worker hands back its level's map as JSON, progress is printed as the maps come in, and the lines are printed in catalogue
 /// order at the end, with the maps written to the JSON file (by default forge-map.json in the current folder).
 /// </summary>
 public static class ForgeCommand
@@ -41,19 +41,17 @@ public static class ForgeCommand
 
         var clock = Stopwatch.StartNew();
         int workers = Math.Max(1, Math.Min(Environment.ProcessorCount, levels.Count));
-        var shares = new List<LevelEntry>[workers];
-        for (int w = 0; w < workers; w++) shares[w] = new();
-        for (int i = 0; i < levels.Count; i++) shares[i % workers].Add(levels[i]);
         var found = new Dictionary<string, ForgeMap>();
-        var tasks = shares.Select(share => Task.Run(() => RunWorker(share, map =>
+        // One worker process per level, as many at a time as there are cores: levels differ a hundredfold in
+        // their search, so a level goes to whichever core is free rather than to a share fixed in advance.
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = workers }, level => RunWorker([level], map =>
         {
             lock (found)
             {
                 found[map.scene] = map;
                 Console.Error.WriteLine($"forge: {found.Count}/{levels.Count} levels, {Seconds(clock.Elapsed.TotalSeconds)} s: {map.scene}");
             }
-        }))).ToArray();
-        Task.WaitAll(tasks);
+        }));
 
         var maps = levels.Select(l => found.TryGetValue(l.scene, out var m) ? m : new ForgeMap { scene = l.scene, problem = "no map: its worker stopped before finishing it" }).ToList();
         foreach (var map in maps) Console.Out.WriteLine(LevelForge.Line(map));
