@@ -22,6 +22,7 @@ public class LayeringTests
         { "engine", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
         { "game", "FuseOut.Engine.Raylib", "the game talks to the engine's interfaces, not a backend" },
         { "game", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
+        { "game", "FuseOut.Forge", "the level tools play the game's levels; the game never needs them" },
     };
 
     [Theory]
@@ -36,6 +37,7 @@ public class LayeringTests
     [Theory]
     [InlineData("src/Engine/Engine.csproj", new string[0])]
     [InlineData("src/Game/Game.csproj", new[] { "../Engine/Engine.csproj" })]
+    [InlineData("src/Forge/Forge.csproj", new[] { "../Engine/Engine.csproj", "../Game/Game.csproj" })]
     public void Project_files_reference_only_their_lower_layers(string project, string[] allowedProjects)
     {
         XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, project));
