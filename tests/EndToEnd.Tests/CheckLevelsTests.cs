@@ -19,7 +19,8 @@ public class CheckLevelsTests
         Assert.Contains("(tutorial)", lines[1]);
         Assert.StartsWith("closest layouts: ", lines[2]);
         Assert.Matches(@"^levels: 2 checked, 0 failed \([0-9.]+ s, 2 workers\)$", lines[3]);
-        Assert.StartsWith("  strict (not reworked yet): thoughtless wins ", all[1]);
+        // Shower is listed as reworked, so its strict figures are held to, not printed as a section still to rework.
+        Assert.StartsWith("  strict: thoughtless wins ", all[1]);
     }
 
     [Fact]
