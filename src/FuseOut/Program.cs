@@ -31,7 +31,7 @@ public static class Program
         if (cl.ScriptPath != null)
         {
             try { script = InputScript.Load(cl.ScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
             {
                 Console.Error.WriteLine($"error: cannot read script '{cl.ScriptPath}': {ex.Message}");
                 return 2;
