@@ -129,7 +129,7 @@ public class AtomicProgressTests
         using var reopened = KeyValueStore.Open(path);
         Assert.False(reopened.HasKey("a"));
         Assert.False(reopened.HasKey("b"));
-        Assert.Contains(t.Logs, l => l.level == LogLevel.Error && l.message.Contains("none of this event"));
+        Assert.Contains(t.Logs, l => l.level == LogLevel.Error && l.message.Contains("kept in memory"));
     }
 
     [Fact]
