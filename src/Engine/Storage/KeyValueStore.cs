@@ -532,13 +532,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Writes the values the disk refused earlier, now; false while it still refuses them.</summary>
-    public bool TrySaveNow()
-    {
-        lock (gate)
-            return transactionDepth > 0 || Flush();
-    }
-
     void Sql(string sql)
     {
         if (connection == null || transactionFailed) return;

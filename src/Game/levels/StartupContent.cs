@@ -24,11 +24,15 @@ public static class StartupContent
     /// <summary>The first damaged start-up file (its path under the resources) and what is wrong; null when all are sound.</summary>
     public static (string file, string problem)? FindDamage(ISceneSource scenes)
     {
-        // Each part is the first read of its kind, most of it the runtime making code: the scenes are read
-        // beside the cover and the templates. The damage named is still the first in the order above.
+        // Each part is the first read of its kind, most of it the runtime making code: the scenes, the dialogs and
+        // the catalogue are read beside the cover and the templates. The damage named is still the first in the
+        // order above.
         var sceneDamage = Task.Run(() => FindSceneDamage(scenes));
+        var dialogDamage = Task.Run(FindDialogDamage);
+        var catalogueDamage = Task.Run(() => FindCatalogueDamage(scenes));
         var templateDamage = FindTemplateDamage();
-        return sceneDamage.GetAwaiter().GetResult() ?? templateDamage ?? FindDialogDamage() ?? FindCatalogueDamage(scenes);
+        return sceneDamage.GetAwaiter().GetResult() ?? templateDamage
+            ?? dialogDamage.GetAwaiter().GetResult() ?? catalogueDamage.GetAwaiter().GetResult();
     }
 
     static (string file, string problem)? FindDialogDamage()
@@ -58,7 +62,35 @@ public static class StartupContent
         string scene = first.name + "_" + first.sceneName[0].ToString(System.Globalization.CultureInfo.InvariantCulture);
         string sceneFile = $"Scenes/{scene}.json";
         if (!scenes.Exists(scene)) return (sceneFile, $"{sceneFile}: the first level is missing (named by {file})");
-        return Try(() => scenes.Prepare(scene), sceneFile);
+        // Read as JSON only: preparing a level ahead of its load would make its objects' types before the game
+        // has set up what they find when made. Content damage beyond the JSON ends that level, not the game.
+        return Try(() => CheckJson(Path.Combine(Resources.Root, sceneFile)), sceneFile);
+    }
+
+    static void CheckJson(string path)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new FormatException("not valid UTF-8 text");
+        }
+        try
+        {
+            // Scene files may hold comments and trailing commas, as their reader allows.
+            using var doc = System.Text.Json.JsonDocument.Parse(text,
+                new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out _))
+                throw new FormatException("not a scene (no \"objects\")");
+        }
+        catch (System.Text.Json.JsonException ex)
+        {
+            throw new FormatException($"malformed JSON: {ex.Message}");
+        }
     }
 
     static (string file, string problem)? CheckAnimation(string path)
