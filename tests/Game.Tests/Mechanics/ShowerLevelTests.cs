@@ -46,6 +46,16 @@ public sealed class ShowerLevelTests : IDisposable
     }
 
     [Fact]
+    public void Shower_2_the_trapdoor_drops_the_man_out_of_view_and_the_countdown_comes_at_once()
+    {
+        using var run = Start("shower_2", 1);
+        run.RunTo(1f);
+        TapClickable(run, 0);
+        Assert.True(run.RunUntil(() => run.LossShown, 3f), "the man fell out of view and the level went on");
+        Assert.False(run.Won);
+    }
+
+    [Fact]
     public void Shower_4_taking_the_roof_first_drops_the_crate_on_the_man()
     {
         using var run = Start("shower_4", 3);
