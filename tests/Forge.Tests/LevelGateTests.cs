@@ -195,7 +195,7 @@ public sealed class LevelGateTests : IDisposable
 
     /// <summary>
     /// The shower level with its trapdoor and roof swapped in the file: the same level to look at, but the
-    /// numbers move, and the solution's last step now lands on the trapdoor under the man.
+    /// numbers move, and the solution's first step now lands on the trapdoor under the man.
     /// </summary>
     static string SwappedShower3()
     {
@@ -208,14 +208,19 @@ public sealed class LevelGateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Hints/Release/g/g_1: step 3: target: clickable 1 is 'trapdoor', but the step was recorded on 'roof'")]
+    [InlineData(true, "Hints/Release/g/g_1: step 1: target: clickable 1 is 'trapdoor', but the step was recorded on 'roof'")]
     // A file that does not name its targets is caught in the replay: the loss names what each step hit.
-    [InlineData(false, "played: step 1 on 'lid' at 1.00 s, step 2 on 'beam' at 2.00 s, step 3 on 'trapdoor' at 3.00 s")]
+    [InlineData(false, "played: step 1 on 'trapdoor' at 1.00 s, step 2 on 'beam' at 2.00 s, step 3 on 'board' at 3.00 s")]
     public void A_solution_on_a_reordered_scene_names_the_step_and_the_object_it_hit(bool named, string expected)
     {
         var hints = HintBeanList.Parse(File.ReadAllText(Path.Combine(GameTestHost.BuiltResources, "Hints", "Release", "shower", "shower_3")));
-        Assert.Equal("roof", hints.hints[2].target);
-        if (!named) hints.hints.ForEach(step => step.target = null);
+        Assert.Equal("roof", hints.hints[0].target);
+        if (!named)
+        {
+            hints.hints.ForEach(step => step.target = null);
+            // The first three steps only: the lose dialog is up by the fourth, so the replay ends on the loss.
+            hints.hints.RemoveAt(3);
+        }
         UseLevels((SwappedShower3(), hints.ToJson()));
 
         var problem = Assert.Single(Check("g_1").problems);
@@ -226,15 +231,15 @@ public sealed class LevelGateTests : IDisposable
     public void Hint_targets_writes_the_names_found_at_the_steps_numbers_and_says_which_it_replaced()
     {
         var hints = HintBeanList.Parse(File.ReadAllText(Path.Combine(GameTestHost.BuiltResources, "Hints", "Release", "shower", "shower_3")));
-        hints.hints[0].target = null;
+        hints.hints[1].target = null;
         UseLevels((SwappedShower3(), hints.ToJson()));
         var output = new StringWriter();
 
         Assert.Equal(0, HintTargetNames.Write(LevelChecker.Levels(["g_1"], out _), test.ResourcesRoot, output));
 
-        Assert.Equal("g_1: 'lid', 'beam', 'trapdoor' (step 3 was 'roof')", output.ToString().TrimEnd());
+        Assert.Equal("g_1: 'trapdoor', 'beam', 'board', 'lid' (step 1 was 'roof')", output.ToString().TrimEnd());
         var written = HintBeanList.Parse(File.ReadAllText(Path.Combine(test.ResourcesRoot, "Hints", "Release", "g", "g_1")));
-        Assert.Equal(["lid", "beam", "trapdoor"], written.hints.Select(step => step.target));
+        Assert.Equal(["trapdoor", "beam", "board", "lid"], written.hints.Select(step => step.target));
         Assert.Equal(hints.hints.Select(step => step.index), written.hints.Select(step => step.index));
     }
 }
