@@ -89,7 +89,8 @@ public static class WindowRunner
         else ctx = new RaylibDrawContext(window, fonts);
         var previousBackend = host.Input.Backend;
         var audio = openingAudio.GetAwaiter().GetResult();
-        host.Input.Backend = new RaylibInput(window);
+        var input = new RaylibInput(window);
+        host.Input.Backend = input;
         host.Audio = audio;
         var render = RenderModule.For(host);
         var previousContext = render.Context;
@@ -106,6 +107,7 @@ public static class WindowRunner
             render.Context = previousContext;
             render.interpolateBodies = previousInterpolate;
             host.Input.Backend = previousBackend;
+            input.Dispose();
             host.Audio = booted.audioBefore;
             (audio as IDisposable)?.Dispose();
             ctx.Dispose();
