@@ -111,6 +111,14 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         frame.stick = stick.Length() < StickDeadZone ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
     }
 
+    /// <summary>While the game rests in the background: the clicks made meanwhile were on other windows.</summary>
+    public void Rest()
+    {
+        rawOurs = false;
+        raw?.Drain(onRawButton);
+        lost.Forget();
+    }
+
     public void Dispose() => raw?.Dispose();
 
     static (KeyboardKey, KeyCode)[] BuildKeys()

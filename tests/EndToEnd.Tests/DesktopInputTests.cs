@@ -27,6 +27,35 @@ public class DesktopInputTests
         Assert.Contains("\"result\":\"win\"", Analytics(data));
     }
 
+    [WindowFact]
+    public void A_level_left_for_another_window_waits_paused_not_lost()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        var script = Path.Combine(dir, "script.txt");
+        // Taking shower_3's lowest floating block first lights the fuse (17 s) and leaves the rain held up
+        // by the two above it: the man would be lost.
+        File.WriteAllText(script, "2 tap 510 840\n");
+        var png = Path.Combine(dir, "back.png");
+        var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "shower_3", "--window", "540x960",
+            "--script", script, "--screenshot", png, "--at", "32" });
+        string id = WaitForWindow(game.Id);
+        string root = GameProcess.XDoTool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        GameProcess.XDoTool("windowfocus", root);
+        // Longer than the whole fuse.
+        Thread.Sleep(20000);
+        GameProcess.XDoTool("windowfocus", id);
+        var r = game.Wait();
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("app: level paused in the background", r.Stderr);
+        Assert.Contains("window: back to full pace", r.Stderr);
+        Assert.DoesNotContain("level_end", Analytics(data));
+        var shot = Png.Read(png);
+        Assert.True(shot.IsNear(270, 350, PausePanel), $"the pause panel is {shot.Hex(270, 350)}");
+    }
+
+    const string PausePanel = "#FFF8EC";
+
     static string Half(int v) => (v / 2).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The game's window once it is up and taking input, as xdotool names it.</summary>

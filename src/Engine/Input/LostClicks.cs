@@ -25,6 +25,9 @@ public sealed class LostClicks
         return lost;
     }
 
+    /// <summary>Drops what is owed (the clicks since were not the game's).</summary>
+    public void Forget() => owed = 0;
+
     /// <summary>Feeds one raw event; returns 1 when it completes a click (a release after a press taken), else 0.</summary>
     public int Event(bool pressed, bool accept)
     {

@@ -266,6 +266,9 @@ public class GameController : BaseController
         ShowDialog(DialogType.pause, DialogShow.REPLACE_CURRENT);
     }
 
+    /// <summary>Opens the pause dialog as the pause button does, without reporting a click (the window lost the focus).</summary>
+    public void pauseForBackground() => ShowDialog(DialogType.pause, DialogShow.REPLACE_CURRENT);
+
     public void onReset()
     {
         AnalyticsManager.instance.OnButtonClick("gameReset");
