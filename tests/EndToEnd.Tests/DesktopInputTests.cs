@@ -54,6 +54,51 @@ public class DesktopInputTests
         Assert.True(shot.IsNear(270, 350, PausePanel), $"the pause panel is {shot.Hex(270, 350)}");
     }
 
+    [WindowFact]
+    public void From_home_a_level_is_played_and_won_with_the_keyboard_alone()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--window", "540x960",
+            "--screenshot", Path.Combine(dir, "s.png"), "--at", "30" });
+        string id = WaitForWindow(game.Id);
+        // Real key presses, each sent as a quick press and release. The first arrow shows the ring (on PLAY,
+        // Home's main button); Enter presses it. In the level the ring starts on its block; on the win dialog
+        // Enter presses NEXT.
+        void Keys(params string[] keys)
+        {
+            foreach (var k in keys)
+            {
+                GameProcess.XDoTool("key", "--window", id, k);
+                Thread.Sleep(400);
+            }
+        }
+        Keys("Down", "Return");
+        Thread.Sleep(4000);
+        Keys("Down", "Return");
+        Thread.Sleep(8000);
+        Keys("Return");
+        var r = game.Wait();
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"level_win\"", Analytics(data));
+        Assert.Contains("info: scene: shower_2", r.Stderr);
+    }
+
+    [WindowFact]
+    public void A_slider_level_is_won_with_a_scripted_gamepad()
+    {
+        var dir = GameProcess.TempDir();
+        var data = Path.Combine(dir, "data");
+        var script = Path.Combine(dir, "pad.txt");
+        // The D-pad shows the ring on sliderA_1's slider; A held while the stick pushes left drags it along its
+        // rail to the left end, where the rain passes it.
+        File.WriteAllText(script, "1.5 key GamepadDown\n2.0 keydown GamepadA\n2.1 stick -1 0\n2.73 stick 0 0\n2.8 keyup GamepadA\n");
+        var r = GameProcess.Run(new[] { "--data-dir", data, "--scene", "sliderA_1", "--window", "540x960",
+            "--script", script, "--screenshot", Path.Combine(dir, "won.png"), "--at", "8" });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"level_win\"", Analytics(data));
+    }
+
     const string PausePanel = "#FFF8EC";
 
     static string Half(int v) => (v / 2).ToString(CultureInfo.InvariantCulture);

@@ -24,6 +24,7 @@ public sealed class InputState
     bool injectedDown;
     bool injecting;
     Vector2? injectedStick;
+    Vector2 lastDevicePointer = new(float.NaN);
 
     public IInputBackend Backend { get; set; } = new NullInput();
 
@@ -40,6 +41,9 @@ public sealed class InputState
     public Touch? Touch { get; private set; }
     /// <summary>The gamepad's left stick, each axis -1..1 (x right, y down).</summary>
     public Vector2 Stick { get; private set; }
+
+    /// <summary>What the player last used: the mouse moved or pressed, a key, or the gamepad.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     public bool KeyHeld(KeyCode k) => held.Contains(k);
     public bool KeyPressed(KeyCode k) => pressed.Contains(k);
@@ -84,6 +88,9 @@ public sealed class InputState
     {
         frame.Clear();
         Backend.Poll(frame);
+        bool mouseUsed = (!float.IsNaN(lastDevicePointer.X) && frame.pointer != lastDevicePointer)
+            || frame.pointerChanges.Count > 0 || (frame.pointerDown && !injecting);
+        lastDevicePointer = frame.pointer;
         if (injecting)
         {
             frame.pointer = injectedPointer ?? frame.pointer;
@@ -106,6 +113,9 @@ public sealed class InputState
             if (!frame.keysDown.Contains(k)) released.Add(k);
         held.Clear();
         held.UnionWith(frame.keysDown);
+        if (Stick != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+        foreach (var k in pressed) LastDevice = k >= KeyCode.GamepadA ? InputDevice.Gamepad : InputDevice.Keyboard;
+        if (mouseUsed && pressed.Count == 0 && Stick == Vector2.Zero) LastDevice = InputDevice.Pointer;
 
         var pos = new Vector2(frame.pointer.X, ScreenSize.Y - frame.pointer.Y);
         PointerDelta = pos - lastPointer;

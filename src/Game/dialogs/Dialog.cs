@@ -92,8 +92,10 @@ public class Dialog : Behaviour
     public override void Update()
     {
         // Runs at time scale 0 too; the keys belong to the dialog on top only.
-        bool back = closeOnBack && Input.GetKeyDown(KeyCode.Escape);
-        bool confirm = mainButton != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space));
+        bool back = closeOnBack && Input.backPressed;
+        // While the keyboard ring is up, Enter presses what it rests on instead.
+        bool confirm = mainButton != null && !KeyboardFocus.IsShown
+            && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.GamepadA));
         if (!back && !confirm) return;
         var controller = DialogController.instance;
         if (controller == null || !controller.isTopDialog(dialogType)) return;
