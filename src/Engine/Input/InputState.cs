@@ -91,10 +91,13 @@ public sealed class InputState
         bool mouseUsed = (!float.IsNaN(lastDevicePointer.X) && frame.pointer != lastDevicePointer)
             || frame.pointerChanges.Count > 0 || (frame.pointerDown && !injecting);
         lastDevicePointer = frame.pointer;
+        // The frame keeps what the device said (a backend may write only what changed).
+        var pointer = frame.pointer;
+        bool level = frame.pointerDown;
         if (injecting)
         {
-            frame.pointer = injectedPointer ?? frame.pointer;
-            frame.pointerDown = injectedDown;
+            pointer = injectedPointer ?? pointer;
+            level = injectedDown;
         }
         else
         {
@@ -117,13 +120,13 @@ public sealed class InputState
         foreach (var k in pressed) LastDevice = k >= KeyCode.GamepadA ? InputDevice.Gamepad : InputDevice.Keyboard;
         if (mouseUsed && pressed.Count == 0 && Stick == Vector2.Zero) LastDevice = InputDevice.Pointer;
 
-        var pos = new Vector2(frame.pointer.X, ScreenSize.Y - frame.pointer.Y);
+        var pos = new Vector2(pointer.X, ScreenSize.Y - pointer.Y);
         PointerDelta = pos - lastPointer;
         PointerPosition = pos;
         // A queued change that repeats the state (a backend's late copy of one already shown) is dropped.
         while (pointerChanges.Count > 0 && pointerChanges.Peek() == wasDown) pointerChanges.Dequeue();
         // Until the queue is empty its changes decide; after it, the device's (or the injected) state does.
-        bool down = pointerChanges.Count > 0 ? pointerChanges.Dequeue() : frame.pointerDown;
+        bool down = pointerChanges.Count > 0 ? pointerChanges.Dequeue() : level;
         PointerPressed = down && !wasDown;
         PointerReleased = !down && wasDown;
         PointerDown = down;
