@@ -248,7 +248,11 @@ public sealed class KeyboardFocus : Behaviour, IScreenLayer
             if (r.width < 2 || r.height < 2) continue;
             var hit = ui.Raycast(ToCanvas(r.center));
             if (hit == null || !IsWithin(hit.transform, s.transform)) continue;
-            targets.Add(new FocusTarget(s, r, Vector2.Zero));
+            // A slider is pressed on its handle, so the press keeps its value, and moves along its width.
+            if (s is Slider { handleRect: { } handle } && handle.gameObject.activeInHierarchy)
+                targets.Add(new FocusTarget(s, handle.GetScreenRect(), Vector2.UnitX));
+            else
+                targets.Add(new FocusTarget(s, r, Vector2.Zero));
         }
         int fromSources = targets.Count;
         foreach (var source in FindObjectsOfType<IFocusTargetSource>()) source.CollectFocusTargets(targets);

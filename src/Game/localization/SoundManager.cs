@@ -70,7 +70,7 @@ public sealed class SoundManager : Behaviour
     {
         if (!PrefManager.isSoundEnable()) return;
         var clip = ClipOf(sound);
-        if (clip != null) Audio.PlayOneShot(clip, volume);
+        if (clip != null) Audio.PlayOneShot(clip, volume * PrefManager.getSoundVolume());
     }
 
     /// <summary>Starts the effect looping (while the sound switch is on) until <see cref="stopLoop"/>.</summary>
@@ -78,7 +78,7 @@ public sealed class SoundManager : Behaviour
     {
         if (!PrefManager.isSoundEnable()) return;
         var clip = ClipOf(sound);
-        if (clip != null) Audio.PlayLoop(clip);
+        if (clip != null) Audio.PlayLoop(clip, PrefManager.getSoundVolume());
     }
 
     public void stopLoop(Sound sound)
@@ -101,7 +101,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>A clip of a level object's own (not one of the numbered effects), under the same sound switch.</summary>
     public void playClip(AudioClip clip)
     {
-        if (PrefManager.isSoundEnable()) Audio.PlayOneShot(clip);
+        if (PrefManager.isSoundEnable()) Audio.PlayOneShot(clip, PrefManager.getSoundVolume());
     }
 
     public void playBg()
@@ -111,8 +111,11 @@ public sealed class SoundManager : Behaviour
         if (Audio.IsMusicPlaying && musicClip == clip) return;
         Audio.StopMusic();
         musicClip = clip;
-        Audio.PlayMusic(clip, loop: true);
+        Audio.PlayMusic(clip, loop: true, PrefManager.getMusicVolume());
     }
+
+    /// <summary>The music's loudness changed in the settings: the tune playing follows at once.</summary>
+    public void applyMusicVolume() => Audio.SetMusicVolume(PrefManager.getMusicVolume());
 
     public void stopBg()
     {

@@ -103,6 +103,7 @@ public class SoundManagerTests
         public void PauseMusic() => inner.PauseMusic();
         public void ResumeMusic() => inner.ResumeMusic();
         public void StopMusic() => inner.StopMusic();
+        public void SetMusicVolume(float volume) => inner.SetMusicVolume(volume);
         public bool IsMusicPlaying => inner.IsMusicPlaying;
         public void Update() { }
     }
