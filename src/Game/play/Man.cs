@@ -106,7 +106,7 @@ public sealed class Man : Behaviour
         if (lead != null) lead.SetActive(false);
         if (smokeWaterParticle != null && head != null)
             Instantiate(smokeWaterParticle).transform.position = head.transform.position;
-        if (celebration != null && head != null)
+        if (celebration != null && head != null && !PrefManager.isReduceMotion())
         {
             var party = Instantiate(celebration);
             party.transform.position = head.transform.position;
