@@ -242,7 +242,7 @@ public static class WindowRunner
             last = now;
 
             host.MakeCurrent();
-            bool focused = window.IsFocused;
+            bool focused = window.IsFocused || !options.pauseInBackground;
             Application.SetFocused(focused);
             // In the background the game rests: the frame after the focus went (the level pauses in it) is the
             // last one stepped; then only a few pictures a second are drawn, until the focus comes back.

@@ -38,7 +38,7 @@ public class DesktopInputTests
         File.WriteAllText(script, "2 tap 510 840\n");
         var png = Path.Combine(dir, "back.png");
         var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "shower_3", "--window", "540x960",
-            "--script", script, "--screenshot", png, "--at", "32" });
+            "--script", script, "--screenshot", png, "--at", "32" }, new Dictionary<string, string> { ["FUSEOUT_BACKGROUND"] = "pause" });
         string id = WaitForWindow(game.Id);
         string root = GameProcess.XDoTool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
         GameProcess.XDoTool("windowfocus", root);
