@@ -63,6 +63,8 @@ public static class GameProcess
         // Several windows at once on a screen with no window manager: which has the focus is chance, so the
         // game runs on in the background unless a test asks for the pause.
         psi.Environment["FUSEOUT_BACKGROUND"] = "run";
+        // Each run on its own folder unless the test names one: never the machine's player's, never another test's.
+        psi.Environment["FUSEOUT_DATA_DIR"] = TempDir();
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         return new Running(Process.Start(psi)!, string.Join(' ', psi.ArgumentList.Skip(1)));
     }
