@@ -74,7 +74,7 @@ public class Dialog : Behaviour
             buttonLabels = new List<Text>();
             foreach (var button in GetComponentsInChildren<Button>(true))
             {
-                if (button.GetComponent<Image>()?.sprite?.name.StartsWith("button_", StringComparison.Ordinal) != true) continue;
+                if (button.GetComponent<Image>()?.sprite?.name is not { } sprite || !IsPill(sprite)) continue;
                 foreach (var label in button.GetComponentsInChildren<Text>(true))
                     if (label.gameObject != button.gameObject && label.resizeTextForBestFit && !buttonLabels.Contains(label))
                         buttonLabels.Add(label);
@@ -82,6 +82,9 @@ public class Dialog : Behaviour
             return buttonLabels;
         }
     }
+
+    static bool IsPill(string sprite)
+        => sprite.StartsWith("button_", StringComparison.Ordinal) && !sprite.StartsWith("button_round", StringComparison.Ordinal);
 
     /// <summary>
     /// The pill buttons of one dialog show their labels at one size, the largest that every label fits at in
