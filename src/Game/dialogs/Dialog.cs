@@ -98,6 +98,8 @@ public class Dialog : Behaviour
         bool back = closeOnBack && Input.GetKeyDown(KeyCode.Escape);
         bool confirm = mainButton != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space));
         if (!back && !confirm) return;
+        // A full-screen ad lies over every dialog: the key is the ad's alone, so it never reaches the dialog under it.
+        if (FindObjectOfType<AdOverlay>() != null) return;
         var controller = DialogController.instance;
         if (controller == null || !controller.isTopDialog(dialogType)) return;
         if (back)

@@ -84,6 +84,20 @@ public class ShippedTemplateTests
         Assert.Equal(0f, Time.timeScale);
     }
 
+    /// <summary>Enter presses a dialog's main button, so that button is never the red one that leaves or throws something away.</summary>
+    [Fact]
+    public void No_dialogs_main_button_is_a_destructive_one()
+    {
+        var red = new List<string>();
+        foreach (var type in Enum.GetValues<DialogType>())
+        {
+            using var s = new ShippedDialogs();
+            var dialog = s.Open<Dialog>(type);
+            if (dialog.mainButton?.GetComponent<Image>()?.sprite?.name == "button_red") red.Add($"{type}: {dialog.mainButton.name}");
+        }
+        Assert.True(red.Count == 0, string.Join(", ", red));
+    }
+
     [Fact]
     public void The_dialog_types_are_the_twenty_in_table_order_then_the_desktops_quit()
     {
