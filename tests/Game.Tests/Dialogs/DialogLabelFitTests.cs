@@ -31,6 +31,12 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
         }
     }
 
+    /// <summary>
+    /// The smallest size a pill button's caption may be drawn at, in reference pixels: below it a caption reads as
+    /// fine print inside a big button. A language whose word does not fit at it gets a shorter word.
+    /// </summary>
+    const int PillCaptionMinSize = 40;
+
     /// <summary>Reference pixels between a label's box and its button's left and right edges (the round caps).</summary>
     const float SideMargin = 56f;
 
@@ -102,6 +108,9 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
             float widest = drawn.widths.Max();
             if (widest > box.width + 0.5f) yield return $"{name}: {widest:0} px wide in a box of {box.width:0}";
             if (drawn.lines.Count * drawn.lineHeight > box.height + 0.5f) yield return $"{name}: taller than its box";
+            if (drawn.size < PillCaptionMinSize) yield return $"{name}: drawn at {drawn.size} px, below the {PillCaptionMinSize} px every pill caption keeps";
+            if (box.xMin < ScreenMargin || box.xMax > Canvas.ReferenceWidth - ScreenMargin)
+                yield return $"{name}: box {box.xMin:0}..{box.xMax:0} runs past the screen's edge";
             if (box.xMin < buttonBox.xMin + SideMargin - 0.5f || box.xMax > buttonBox.xMax - SideMargin + 0.5f)
                 yield return $"{name}: box {box.xMin:0}..{box.xMax:0} within {SideMargin} px of the button's edges {buttonBox.xMin:0}..{buttonBox.xMax:0}";
         }
