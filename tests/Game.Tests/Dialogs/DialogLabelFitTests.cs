@@ -92,6 +92,28 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
         }
     }
 
+    /// <summary>The level's number under the pause button, up to three digits, fits its box and stays clear of the screen's edge.</summary>
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_levels_number_fits_and_keeps_clear_of_the_screens_edge(string language)
+    {
+        using var s = new ShippedDialogs();
+        using var fonts = RaylibDrawContext.ForMeasuring();
+        RenderModule.For(s.T.Host).Context = fonts;
+        LocalizationManager.Instance.setLanguage(language);
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 0;
+        var ui = EngineObject.Instantiate(Prefabs.Load("LevelUI/levelUI")!);
+        var label = ui.GetComponentInChildren<LevelNumber>()!.GetComponent<Text>()!;
+        label.text = LocalizationManager.Instance.getLocalizeStringFormat(LevelNumber.Key, "110");
+        s.Seconds(0.1f);
+        var box = label.rectTransform.GetCanvasRect();
+        var drawn = label.DrawnLayout!.Value;
+        Assert.True(drawn.lines.Count == 1 && drawn.widths[0] <= box.width + 0.5f, $"'{label.text}' does not fit its box of {box.width:0} px");
+        Assert.InRange(box.xMin, ScreenMargin, Canvas.ReferenceWidth - ScreenMargin);
+        Assert.True(drawn.size >= 32, $"'{label.text}' drawn at {drawn.size} px");
+    }
+
     static IEnumerable<string> Check(Dialog dialog, string where)
     {
         var sizes = new HashSet<int>();
