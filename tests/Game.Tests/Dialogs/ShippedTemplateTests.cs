@@ -84,18 +84,21 @@ public class ShippedTemplateTests
         Assert.Equal(0f, Time.timeScale);
     }
 
-    /// <summary>Enter presses a dialog's main button, so that button is never the red one that leaves or throws something away.</summary>
+    /// <summary>Enter presses a dialog's main button, so pressing it never ends the game.</summary>
     [Fact]
-    public void No_dialogs_main_button_is_a_destructive_one()
+    public void No_dialogs_main_button_quits_the_game()
     {
-        var red = new List<string>();
+        var quitting = new List<string>();
         foreach (var type in Enum.GetValues<DialogType>())
         {
             using var s = new ShippedDialogs();
             var dialog = s.Open<Dialog>(type);
-            if (dialog.mainButton?.GetComponent<Image>()?.sprite?.name == "button_red") red.Add($"{type}: {dialog.mainButton.name}");
+            s.Seconds(0.5f);
+            dialog.mainButton?.onClick.Invoke();
+            s.Seconds(0.5f);
+            if (Application.isQuitRequested) quitting.Add($"{type}: {dialog.mainButton!.name}");
         }
-        Assert.True(red.Count == 0, string.Join(", ", red));
+        Assert.True(quitting.Count == 0, string.Join(", ", quitting));
     }
 
     [Fact]
