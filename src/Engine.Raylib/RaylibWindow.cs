@@ -191,7 +191,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Width = Raylib_cs.Raylib.GetScreenWidth();
         Height = Raylib_cs.Raylib.GetScreenHeight();
-        Letterbox = Letterbox.Fit(Width, Height);
+        Letterbox = Letterbox.Fit(Width, Height, below: Screen.reservedBelow);
     }
 
     /// <summary>

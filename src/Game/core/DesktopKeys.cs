@@ -21,7 +21,7 @@ public sealed class DesktopKeys : Behaviour
         // A full-screen ad owns the keys: the back key closes it when it may be closed, as a phone's would.
         if (FindObjectOfType<AdOverlay>() is { } ad)
         {
-            if (back) ad.Close();
+            if (back && DialogController.TryConsumeBack()) ad.Close();
             return;
         }
         var dialogs = DialogController.instance;

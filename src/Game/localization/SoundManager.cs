@@ -40,12 +40,20 @@ public sealed class SoundManager : Behaviour
     public const string AUDIO_FOLDER = "Audio/";
     public const string BG_CLIP = "Audio/bg_gameplay";
 
+    /// <summary>The home screen's and the menus' tune.</summary>
+    public const string BG_HOME = "Audio/bg_home";
+
+    /// <summary>The calmer tune of the later sections.</summary>
+    public const string BG_CALM = "Audio/bg_calm";
+
     static readonly PerHost<SoundManager> current = new();
 
     readonly Dictionary<Sound, AudioClip?> clips = new();
-    AudioClip? bgClip;
-    bool bgLoaded;
+    readonly Dictionary<string, AudioClip?> bgClips = new();
     AudioClip? musicClip;
+
+    /// <summary>The tune <see cref="playBg"/> plays: the current screen's (see <see cref="selectBg"/>).</summary>
+    public string bgTrack { get; private set; } = BG_CLIP;
 
     /// <summary>The object "SoundManager", made on first use and kept across scene changes.</summary>
     public static SoundManager Instance
@@ -127,13 +135,22 @@ public sealed class SoundManager : Behaviour
 
     public void bgResume() => Audio.ResumeMusic();
 
+    /// <summary>
+    /// Chooses the tune for the screen now starting; it plays at the next <see cref="playBg"/>, which leaves it
+    /// running when it is already the one playing. A missing tune falls back to the gameplay tune.
+    /// </summary>
+    public void selectBg(string clipPath) => bgTrack = clipPath;
+
+    /// <summary>The chosen tune's clip, loaded once and cached (a missing one is cached as missing).</summary>
     public AudioClip? getBgClip()
     {
-        if (!bgLoaded)
-        {
-            bgClip = Resources.Load<AudioClip>(BG_CLIP);
-            bgLoaded = true;
-        }
-        return bgClip;
+        var clip = Load(bgTrack);
+        return clip ?? (bgTrack == BG_CLIP ? null : Load(BG_CLIP));
+    }
+
+    AudioClip? Load(string path)
+    {
+        if (!bgClips.TryGetValue(path, out var clip)) bgClips[path] = clip = Resources.Load<AudioClip>(path);
+        return clip;
     }
 }

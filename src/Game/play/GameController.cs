@@ -62,6 +62,11 @@ public class GameController : BaseController
     /// <summary>The level as analytics names it: the decimal text of the level index.</summary>
     internal static string LevelID => LevelManager.levelIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>From this section on (balloons, portals, glass, switches, movers) the levels play the calmer tune.</summary>
+    public const int CALM_MUSIC_SECTION = 6;
+
+    protected override string musicTrack => LevelManager.sectionIndex >= CALM_MUSIC_SECTION ? SoundManager.BG_CALM : SoundManager.BG_CLIP;
+
     public override void Awake()
     {
         base.Awake();

@@ -148,6 +148,7 @@ public static class LevelChecker
 
         var idle = CheckIdle(scene, out float fuse, out bool tutorial);
         if (idle != null) return idle;
+        report.problems.AddRange(HudOverlap.Check(scene, Seed));
         report.tutorial = tutorial;
         var solution = CheckSolution(HintBeanList.PathFor(sectionName, scene), scene, hints, report);
         if (solution != null) return solution;
