@@ -8,8 +8,10 @@ namespace FuseOut.Forge;
 /// The level gate: proves every level of the section configuration (or the named ones) a good puzzle. The
 /// scene loads; doing nothing does not win; the recorded solution tapped through the input layer wins with
 /// three stars, also with each step a little earlier or later; random tapping rarely wins, and when it loses
-/// the loss shows quickly; the man never leaves the view while the level goes on. The limits are
-/// <see cref="GateLimits"/>. Prints one line per level with its figures and a last line "levels: N checked, M failed".
+/// the loss shows quickly; the man never leaves the view while the level goes on. Then the strict rules
+/// (<see cref="StrictRules"/>, and <see cref="GateSummary"/> across levels), which fail the sections listed in
+/// <see cref="ReworkedSections"/> and warn elsewhere. The limits are <see cref="GateLimits"/>. Prints each level
+/// with its figures and a last line "levels: N checked, M failed".
 /// </summary>
 public static class LevelChecker
 {
