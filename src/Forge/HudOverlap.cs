@@ -1,8 +1,9 @@
 using FuseOut.Engine;
 using FuseOut.Engine.Physics;
 using FuseOut.Engine.UI;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The level's pieces stay clear of its interface: no solid part of the scene (a crate, a shelf, a wall)
