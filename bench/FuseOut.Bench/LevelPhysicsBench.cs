@@ -3,6 +3,7 @@ using System.Globalization;
 using FuseOut.Engine;
 using FuseOut.Engine.Particles;
 using FuseOut.Engine.Physics;
+using FuseOut.Forge;
 using FuseOut.Game;
 using nkast.Aether.Physics2D.Dynamics;
 

@@ -1,6 +1,7 @@
+using FuseOut.Forge;
 using FuseOut.Game;
 
-namespace FuseOut.Tests.Mechanics;
+namespace FuseOut.Tests.Forge;
 
 public sealed class LevelCheckerTests
 {
@@ -17,7 +18,7 @@ public sealed class LevelCheckerTests
             reports[i] = LevelChecker.CheckAll([levels[i]]).Single();
         });
         var output = new StringWriter();
-        int exit = LevelChecker.Print(output, reports, null);
+        int exit = LevelChecker.Print(output, levels, reports, null);
         string report = output.ToString();
         Assert.True(exit == 0, report);
         Assert.EndsWith($"levels: {LevelManager.levelData.Sum(s => s.levelCount)} checked, 0 failed", report.TrimEnd());
