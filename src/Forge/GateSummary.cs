@@ -26,7 +26,8 @@ public static class GateSummary
         (string a, string b, float s)? closestPair = null;
         foreach (var report in reports)
         {
-            var own = layouts.Find(l => l.scene == report.scene);
+            // A level that fails before it is measured has its one problem to fix first.
+            var own = report.measured ? layouts.Find(l => l.scene == report.scene) : null;
             if (own == null) continue;
             foreach (var other in layouts)
             {

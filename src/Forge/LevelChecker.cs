@@ -170,7 +170,7 @@ public static class LevelChecker
         return null;
     }
 
-    static PlannedTap StepTap(HintBean step)
+    public static PlannedTap StepTap(HintBean step)
         => step.isDrag ? PlannedTap.Drag(step.time, step.indexMovable, step.dragTo)
             : step.index == HintBean.UNDEFINEOBJ ? PlannedTap.Balloon(step.time, step.indexBalloonGen)
             : new PlannedTap(step.time, step.index);

@@ -120,6 +120,36 @@ public sealed class LevelRun : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// A fingerprint of the play's state, exact to the bit: the clock, every body's place, angle and velocities,
+    /// which objects are active, the fuse's time used and the stars. Two runs that end with the same one ended alike.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong h = 14695981039346656037;
+        void Mix(int bits)
+        {
+            h ^= (uint)bits;
+            h *= 1099511628211;
+        }
+        void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
+        MixFloat(TimeSinceLoad);
+        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true))
+        {
+            MixFloat(body.position.X);
+            MixFloat(body.position.Y);
+            MixFloat(body.rotation);
+            MixFloat(body.velocity.X);
+            MixFloat(body.velocity.Y);
+            MixFloat(body.angularVelocity);
+            Mix(body.gameObject.activeInHierarchy ? 1 : 0);
+        }
+        foreach (var obj in Clickables.Concat(Movables)) Mix(obj.activeInHierarchy ? 1 : 0);
+        MixFloat(controller?.timeUsed ?? 0f);
+        Mix(GameController.starCount);
+        return h;
+    }
+
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
 
     /// <summary>Runs frames until the condition holds or <paramref name="gameSeconds"/> of game time pass.</summary>
