@@ -19,7 +19,8 @@ public static class UnlockTable
     public static int GoodStars(LevelReport report) => Math.Clamp(report.pauseStars, GoodAtLeast, 3);
 
     /// <summary>
-    /// The table's lines (header first), or none when the run did not cover every level; a section the good
+    /// The table's lines (header first), or none when the run did not cover every level or the game has a single
+    /// section (nothing to unlock); a section the good
     /// player cannot open, or the rusher can, becomes a problem of that section's first level.
     /// </summary>
     public static List<string> Apply(IReadOnlyList<LevelEntry> levels, IReadOnlyList<LevelReport> reports)
@@ -28,7 +29,7 @@ public static class UnlockTable
         var byScene = reports.ToDictionary(r => r.scene);
         int sections = LevelManager.getSectionCount();
         var entries = LevelChecker.Levels([], out _);
-        if (entries.Count == 0 || entries.Any(e => !levels.Contains(e) || !byScene.ContainsKey(e.scene))) return lines;
+        if (sections < 2 || entries.Count == 0 || entries.Any(e => !levels.Contains(e) || !byScene.ContainsKey(e.scene))) return lines;
 
         lines.Add("unlock stars (needed / good player / rusher before each section):");
         int good = 0, rusher = 0;
