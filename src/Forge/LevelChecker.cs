@@ -106,6 +106,7 @@ public static class LevelChecker
     {
         var all = reports.ToList();
         var summary = GateSummary.Apply(levels, all);
+        summary.AddRange(UnlockTable.Apply(levels, all));
         ReworkedSections.Read(out string? badList);
         int failed = 0;
         foreach (var report in all)
