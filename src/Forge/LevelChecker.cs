@@ -8,8 +8,10 @@ namespace FuseOut.Forge;
 /// The level gate: proves every level of the section configuration (or the named ones) a good puzzle. The
 /// scene loads; doing nothing does not win; the recorded solution tapped through the input layer wins with
 /// three stars, also with each step a little earlier or later; random tapping rarely wins, and when it loses
-/// the loss shows quickly; the man never leaves the view while the level goes on. The limits are
-/// <see cref="GateLimits"/>. Prints one line per level with its figures and a last line "levels: N checked, M failed".
+/// the loss shows quickly; the man never leaves the view while the level goes on. Then the strict rules
+/// (<see cref="StrictRules"/>, and <see cref="GateSummary"/> across levels), which fail the sections listed in
+/// <see cref="ReworkedSections"/> and warn elsewhere. The limits are <see cref="GateLimits"/>. Prints each level
+/// with its figures and a last line "levels: N checked, M failed".
 /// </summary>
 public static class LevelChecker
 {
@@ -104,6 +106,7 @@ public static class LevelChecker
     {
         var all = reports.ToList();
         var summary = GateSummary.Apply(levels, all);
+        summary.AddRange(UnlockTable.Apply(levels, all));
         ReworkedSections.Read(out string? badList);
         int failed = 0;
         foreach (var report in all)
@@ -156,6 +159,8 @@ public static class LevelChecker
 
         var idle = CheckIdle(scene, out float fuse, out float time3, out bool tutorial);
         if (idle != null) return idle;
+        // Nothing of the level under the interface: a strict rule, held to reworked sections like the others.
+        report.strictProblems.AddRange(HudOverlap.Check(scene, Seed));
         report.tutorial = tutorial;
         report.time3 = time3;
         var solution = CheckSolution(HintBeanList.PathFor(sectionName, scene), scene, hints, report);

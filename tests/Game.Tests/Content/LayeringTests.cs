@@ -22,8 +22,8 @@ public class LayeringTests
         { "engine", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
         { "game", "FuseOut.Engine.Raylib", "the game talks to the engine's interfaces, not a backend" },
         { "game", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
-        { "game", "FuseOut.Forge", "the level tools play the game's levels; the game never needs them" },
         { "game", "Aether.Physics2D", "the game's physics goes through the engine's components, never Aether itself" },
+        { "game", "FuseOut.Forge", "the level tools play the game's levels; the game never needs them" },
     };
 
     [Theory]
