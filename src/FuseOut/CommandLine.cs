@@ -184,7 +184,7 @@ public sealed class CommandLine
         if (result.GetValue(g.Window) is { } size)
         {
             var wh = size.Split('x', 'X');
-            if (wh.Length != 2 || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+            if (wh.Length != 2 || !int.TryParse(wh[0], System.Globalization.CultureInfo.InvariantCulture, out int w) || !int.TryParse(wh[1], System.Globalization.CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                 throw new UsageException($"--window expects WxH in pixels (e.g. 540x960), got '{Shown(size)}'");
             c.WindowWidth = w;
             c.WindowHeight = h;

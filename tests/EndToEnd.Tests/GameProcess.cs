@@ -71,7 +71,7 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("this test needs xdotool (apt-get install xdotool)"); }
+        catch (System.ComponentModel.Win32Exception ex) { throw new InvalidOperationException("this test needs xdotool (apt-get install xdotool)", ex); }
         using (p)
         {
             string output = p.StandardOutput.ReadToEnd();

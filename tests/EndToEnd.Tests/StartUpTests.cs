@@ -7,7 +7,7 @@ public class StartUpTests
         var r = GameProcess.Run(new[] { "--headless", "--frames", "900", "--data-dir", dataDir });
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(dataDir, "fuseout.log"));
-        return log.Where(l => l.Contains("info: scene: ")).Select(l => l[(l.IndexOf("scene: ") + 7)..]).ToArray();
+        return log.Where(l => l.Contains("info: scene: ")).Select(l => l[(l.IndexOf("scene: ", StringComparison.Ordinal) + 7)..]).ToArray();
     }
 
     [WindowFact]

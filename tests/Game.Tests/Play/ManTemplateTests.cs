@@ -79,7 +79,7 @@ public class ManTemplateTests
         Assert.Equal("Man/man0/head_happy", HeadSprite(f));
         float stoppedAt = f.Controller.timeUsed;
         f.Host.RunFrames(2);
-        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam"));
+        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam", StringComparison.Ordinal));
         f.Run(1.85f);
         Assert.Null(f.OpenDialog);
         f.Run(0.2f);
@@ -102,7 +102,7 @@ public class ManTemplateTests
 
         var cameraAt = f.Camera.transform.position;
         Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
-        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom"));
+        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom", StringComparison.Ordinal));
         f.Host.RunFrames(3);
         Assert.NotEqual(cameraAt, f.Camera.transform.position); // the screen shakes
         f.Run(0.5f);
