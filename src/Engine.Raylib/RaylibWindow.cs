@@ -50,10 +50,19 @@ public sealed class RaylibWindow : IDisposable
         return null;
     }
 
+    static readonly Lazy<Task<string?>> graphicsCheck = new(() => Task.Run(GraphicsProbe.Problem));
+
+    /// <summary>
+    /// Starts asking, off this thread, whether the driver gives the OpenGL 3.3 the window needs (once per process);
+    /// <see cref="Open"/> waits for the answer.
+    /// </summary>
+    public static void StartGraphicsCheck() => _ = graphicsCheck.Value;
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot.</summary>
     public static RaylibWindow Open(WindowSettings settings)
     {
         if (CannotOpenReason() is { } reason) throw new InvalidOperationException(reason);
+        if (graphicsCheck.Value.GetAwaiter().GetResult() is { } graphics) throw new InvalidOperationException(graphics);
         RaylibLog.Configure();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.hidden) flags |= ConfigFlags.HiddenWindow;
@@ -67,6 +76,8 @@ public sealed class RaylibWindow : IDisposable
         var window = new RaylibWindow { open = true, fixedPicture = settings.fixedPicture };
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        SessionFacts.Gpu = GraphicsProbe.Describe();
+        SessionFacts.Screen = FormattableString.Invariant($"{mw}x{mh}");
         if (settings.width == null || settings.height == null)
         {
             var (dw, dh) = Letterbox.DefaultWindow(mw, mh);

@@ -11,6 +11,9 @@ public static class Boot
     public const string SavingNotice = "Your progress cannot be saved on this computer: the game's data folder cannot be written.";
     const float NoticeSeconds = 10f;
 
+    /// <summary>The text table's notice when there is no home folder to keep progress in.</summary>
+    public const string NoHomeNoticeKey = "no_home_notice";
+
     /// <summary>
     /// What the command line asks for that this install cannot give: an unknown language or scene, a data folder
     /// that cannot be written (asked for by name: refused rather than playing on unsaved). Null when all is well.
@@ -47,7 +50,7 @@ public static class Boot
         {
             // The player did not choose this folder: play on, but say plainly that nothing will be kept.
             Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
-            Toast.Show(SavingNotice, NoticeSeconds);
+            Toast.Show(unsaved == EngineServices.NoHome ? LocalizationManager.Instance.getLocalizeString(NoHomeNoticeKey) : SavingNotice, NoticeSeconds);
         }
         if (damage != null)
         {

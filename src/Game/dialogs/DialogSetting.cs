@@ -5,7 +5,7 @@ namespace FuseOut.Game;
 
 /// <summary>
 /// Settings: sound, music and the language button, which steps through the game's languages and refreshes
-/// every label at once. A hidden entry opens the developers' test mode on its tenth press.
+/// every label at once; the game's version underneath, for a player's bug report. A hidden entry opens the developers' test mode on its tenth press.
 /// </summary>
 public sealed class DialogSetting : Dialog
 {
@@ -19,6 +19,7 @@ public sealed class DialogSetting : Dialog
     public Sprite? musicOn;
     public Sprite? musicOff;
     public Text? language;
+    public Text? version;
 
     /// <summary>Presses of the hidden entry in this dialog; every new dialog counts from 0.</summary>
     [Runtime] public int testModeCount;
@@ -54,5 +55,6 @@ public sealed class DialogSetting : Dialog
     void ShowLanguage()
     {
         if (language != null) language.text = LocalizationManager.Instance.getLanguageName();
+        if (version != null) version.text = LocalizationManager.Instance.getLocalizeStringFormat("version", Application.version);
     }
 }
