@@ -111,14 +111,18 @@ internal static class Program
     const UnixFileMode Executable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
         | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
 
-    /// <summary>What a player never needs: debug symbols, the crash-dump helper, the bench's empty window.</summary>
+    /// <summary>
+    /// What a player never needs: debug symbols, the crash-dump helper and the debugger's runtime parts (the
+    /// game writes its own crash reports), the bench's empty window.
+    /// </summary>
     static void Prune(string publish)
     {
+        string[] developers = ["createdump", "mscordaccore", "mscordbi", "libmscordaccore", "libmscordbi", "FuseOut.EmptyWindow"];
         foreach (string file in Directory.GetFiles(publish, "*", SearchOption.AllDirectories))
         {
             string fileName = Path.GetFileName(file);
             if (fileName.EndsWith(".pdb", StringComparison.Ordinal) || fileName.EndsWith(".dbg", StringComparison.Ordinal)
-                || fileName.StartsWith("createdump", StringComparison.Ordinal) || fileName.StartsWith("FuseOut.EmptyWindow", StringComparison.Ordinal))
+                || developers.Any(d => fileName.StartsWith(d, StringComparison.Ordinal)))
                 File.Delete(file);
         }
     }
