@@ -1,14 +1,15 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace FuseOut.Bench;
 
 /// <summary>
 /// An exact copy of a level's Aether world, stepped straight on Aether: the same bodies in the same order
 /// (type, pose, velocity, damping, flags, mass, centre and inertia), the same fixtures (shape, friction,
-/// bounce, sensor, filters), the same joints (anchors, limits, motors, springs, lengths, break forces). The
-/// only work added per step is what the engine's gravity scale needs, a force on the bodies that have one.
+/// bounce, sensor, filters), the same joints (anchors, limits, motors, springs, lengths, break forces) and the
+/// same broad-phase tree (see <see cref="BroadPhaseCopy"/>). The game's own pushes (gravity scales, fans,
+/// movers) are replayed onto it from a recording (<see cref="GameChanges"/>), so the two worlds do the same
+/// work step for step; <see cref="Differences"/> tells whether they really did.
 /// </summary>
 public sealed class BareWorld
 {
@@ -18,13 +19,12 @@ public sealed class BareWorld
     public IReadOnlyList<Body> Bodies => bodies;
 
     readonly List<Body> bodies = new();
-    readonly List<(Body body, AVec force)> scaledGravity = new();
 
-    /// <param name="gravityScaleOf">The engine's gravity scale of a source body (1 when it has none).</param>
-    public BareWorld(World source, Func<Body, float> gravityScaleOf)
+    public BareWorld(World source)
     {
         World = new World(source.Gravity);
         var copies = new Dictionary<Body, Body>(ReferenceEqualityComparer.Instance);
+        var fixtures = new Dictionary<Fixture, Fixture>(ReferenceEqualityComparer.Instance);
         foreach (var s in source.BodyList)
         {
             var b = World.CreateBody(s.Position, s.Rotation, s.BodyType);
@@ -37,6 +37,7 @@ public sealed class BareWorld
                 c.CollisionCategories = f.CollisionCategories;
                 c.CollidesWith = f.CollidesWith;
                 c.CollisionGroup = f.CollisionGroup;
+                fixtures[f] = c;
             }
             b.FixedRotation = s.FixedRotation;
             if (s.BodyType == BodyType.Dynamic)
@@ -57,8 +58,6 @@ public sealed class BareWorld
             b.Awake = s.Awake;
             copies[s] = b;
             bodies.Add(b);
-            float scale = gravityScaleOf(s);
-            if (s.BodyType == BodyType.Dynamic && scale != 1f) scaledGravity.Add((b, source.Gravity * (scale * s.Mass)));
         }
         foreach (var j in source.JointList)
         {
@@ -69,6 +68,7 @@ public sealed class BareWorld
             copy.Enabled = j.Enabled;
             World.Add(copy);
         }
+        BroadPhaseCopy.Copy(source, World, fixtures);
     }
 
     static Joint? Copy(Joint j, Body a, Body b) => j switch
@@ -104,17 +104,41 @@ public sealed class BareWorld
         return c;
     }
 
-    public void Step(float dt)
+    /// <summary>The first way in which <paramref name="ours"/> and this copy differ (bodies, poses, velocities
+    /// bit for bit, contacts), or null when they are the same.</summary>
+    public string? Differences(World ours)
     {
-        foreach (var (body, force) in scaledGravity)
-            if (body.Awake && body.Enabled) body.ApplyForce(force);
-        World.Step(dt);
+        if (ours.BodyList.Count != bodies.Count) return $"the level has {ours.BodyList.Count} bodies, the copy {bodies.Count}";
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Body o = ours.BodyList[i], b = bodies[i];
+            if (o.Position != b.Position || o.Rotation != b.Rotation || o.LinearVelocity != b.LinearVelocity
+                || o.AngularVelocity != b.AngularVelocity || o.Awake != b.Awake)
+            {
+                string name = o.Tag is FuseOut.Engine.Component c ? c.gameObject.name : "?";
+                return $"'{name}' is {(o.Position - b.Position).Length():0.######} m from its copy";
+            }
+        }
+        if (ours.ContactManager.ContactCount != World.ContactManager.ContactCount)
+            return $"{ours.ContactManager.ContactCount} contacts against {World.ContactManager.ContactCount} in the copy";
+        return null;
     }
 
-    /// <summary>Wakes every dynamic body (the "awake" measurement keeps a level from settling).</summary>
-    public static void WakeAll(World world)
+    /// <summary>Switches sleeping off (the awake measurement) or back to what each body had.</summary>
+    public static void AllowSleep(World world, bool[]? allowed)
+    {
+        // A body the level added since keeps its own setting.
+        for (int i = 0; i < world.BodyList.Count && (allowed == null || i < allowed.Length); i++)
+            world.BodyList[i].SleepingAllowed = allowed?[i] ?? false;
+    }
+
+    public static bool[] SleepAllowed(World world) => world.BodyList.Select(b => b.SleepingAllowed).ToArray();
+
+    /// <summary>Whether any body that can move is awake.</summary>
+    public static bool AnyAwake(World world)
     {
         foreach (var b in world.BodyList)
-            if (b.BodyType == BodyType.Dynamic && b.Enabled) b.Awake = true;
+            if (b.BodyType != BodyType.Static && b.Enabled && b.Awake) return true;
+        return false;
     }
 }

@@ -145,8 +145,12 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
 
     internal World World => world ??= CreateWorld();
 
-    /// <summary>The Aether world of the current scene, for diagnostics and the bench; game code goes through the components.</summary>
-    public World aetherWorld => World;
+    /// <summary>The Aether world of the current scene, for the bench; game code goes through the components.</summary>
+    internal World aetherWorld => World;
+
+    /// <summary>Called just before Aether steps the world, once every force of the step is on the bodies, and
+    /// just after; the bench records between the two what the game does to its bodies.</summary>
+    internal Action? beforeWorldStep, afterWorldStep;
 
     internal Body Ground
     {
@@ -370,7 +374,9 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         if (!settled)
             foreach (var rb in bodies) anyActive |= rb.BeforeStep(dt);
 
+        beforeWorldStep?.Invoke();
         w.Step(dt);
+        afterWorldStep?.Invoke();
         stepCount++;
 
         activeAfterLastStep = false;

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using FuseOut.Game;
+
+namespace FuseOut.Bench;
+
+/// <summary>
+/// Whether memory stays flat as a player goes from level to level: a fresh process loads the shipped levels
+/// in turn, headless, and reports its resident set and managed heap after 1, 100 and 500 loads (after a full
+/// collection each time). The window's textures and the sound device are not in it; the resident figure's
+/// growth from 100 to 500 loads is what a long session adds.
+/// </summary>
+public static class MemoryBench
+{
+    public const string ChildValue = "memory";
+    static readonly int[] Marks = { 1, 100, 500 };
+
+    public static void Run(BenchReport report)
+    {
+        var output = ChildProcess.Run(null, new[] { "bench" }, new Dictionary<string, string> { [LoadBench.ChildVariable] = ChildValue });
+        if (output == null) return;
+        var figures = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Split(':', 2);
+            if (parts.Length == 2 && double.TryParse(parts[1].Trim().Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            {
+                figures[parts[0]] = v;
+                report(parts[0], v, parts[0].EndsWith(".mb", StringComparison.Ordinal) ? "MB" : "");
+            }
+        }
+        if (figures.TryGetValue("memory.rss_after_100_loads.mb", out var at100) && figures.TryGetValue("memory.rss_after_500_loads.mb", out var at500))
+            report("memory.rss_growth_100_to_500_loads.percent", Math.Round((at500 - at100) / at100 * 100, 2), "%");
+    }
+
+    /// <summary>The child's part: the loads and the figures.</summary>
+    public static void Child(BenchReport report)
+    {
+        using var scratch = BenchLevel.Scratch();
+        var levels = new List<string>();
+        for (int s = 0; s < LevelManager.getSectionCount(); s++)
+        {
+            var section = LevelManager.getSection(s);
+            for (int l = 0; l < section.levelCount; l++)
+                levels.Add(section.name + "_" + section.sceneName[l].ToString(CultureInfo.InvariantCulture));
+        }
+        for (int load = 1; load <= Marks[^1]; load++)
+        {
+            using (var run = BenchLevel.Start(levels[(load - 1) % levels.Count])) run.Frames(30);
+            if (!Marks.Contains(load)) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            using var self = Process.GetCurrentProcess();
+            report($"memory.rss_after_{load}_loads.mb", Math.Round(self.WorkingSet64 / 1048576.0, 1), "MB");
+            report($"memory.managed_after_{load}_loads.mb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1), "MB");
+            report($"memory.gc_committed_after_{load}_loads.mb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1), "MB");
+            report($"memory.jitted_methods_after_{load}_loads", System.Runtime.JitInfo.GetCompiledMethodCount(), "");
+        }
+    }
+}
