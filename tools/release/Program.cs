@@ -13,6 +13,17 @@ internal static class Program
 {
     static int Main(string[] args)
     {
+        if (args is ["check", .. var given])
+        {
+            // Packages made before, each named FuseOut-<version>-<platform>.<ext>.
+            var named = given.Select(f => (Platform.All.FirstOrDefault(p => Path.GetFileName(f).Contains($"-{p.Rid}.", StringComparison.Ordinal)), f)).ToList();
+            if (named.Count == 0 || named.Any(n => n.Item1 == null))
+            {
+                Console.Error.WriteLine("error: check needs packages named FuseOut-<version>-<platform>.tar.gz or .zip");
+                return 2;
+            }
+            return Check(named.Select(n => (n.Item1!, Path.GetFullPath(n.f))).ToList()) ? 0 : 1;
+        }
         string root = RepositoryRoot();
         string outDir = Path.Combine(root, "artifacts", "release");
         var platforms = new List<Platform>();
@@ -202,7 +213,7 @@ internal static class Program
                 }
                 owners[hash] = path;
             }
-            Console.WriteLine($"release: {Path.GetFileName(path)}: {files.Count} files, {native} native, all {platform.Rid}{(foreign.Count == 0 ? "" : " — NOT")}");
+            Console.WriteLine($"release: {Path.GetFileName(path)}: {files.Count} files, {native} native, {(foreign.Count == 0 ? $"all {platform.Rid}" : $"{foreign.Count} not {platform.Rid}")}");
         }
         return ok;
     }
