@@ -6,14 +6,14 @@ namespace FuseOut.Bench;
 
 /// <summary>
 /// Whether memory stays flat as a player goes from level to level: a fresh process loads the shipped levels
-/// in turn, headless, and reports its resident set and managed heap after 1, 100 and 500 loads (after a full
-/// collection each time). The window's textures and the sound device are not in it; the resident figure's
-/// growth from 100 to 500 loads is what a long session adds.
+/// in turn, headless, and reports its resident set and managed heap after 1, 100, 500 and 1000 loads (after a
+/// full collection each time). The window's textures and the sound device are not in it; the resident figure's
+/// growth from 100 to 500 loads, and from 500 to 1000, is what a long session adds.
 /// </summary>
 public static class MemoryBench
 {
     public const string ChildValue = "memory";
-    static readonly int[] Marks = { 1, 100, 500 };
+    static readonly int[] Marks = { 1, 100, 500, 1000 };
 
     public static void Run(BenchReport report)
     {
@@ -29,8 +29,13 @@ public static class MemoryBench
                 report(parts[0], v, parts[0].EndsWith(".mb", StringComparison.Ordinal) ? "MB" : "");
             }
         }
-        if (figures.TryGetValue("memory.rss_after_100_loads.mb", out var at100) && figures.TryGetValue("memory.rss_after_500_loads.mb", out var at500))
-            report("memory.rss_growth_100_to_500_loads.percent", Math.Round((at500 - at100) / at100 * 100, 2), "%");
+        void Growth(int from, int to)
+        {
+            if (figures.TryGetValue($"memory.rss_after_{from}_loads.mb", out var a) && figures.TryGetValue($"memory.rss_after_{to}_loads.mb", out var b))
+                report($"memory.rss_growth_{from}_to_{to}_loads.percent", Math.Round((b - a) / a * 100, 2), "%");
+        }
+        Growth(100, 500);
+        Growth(500, 1000);
     }
 
     /// <summary>The child's part: the loads and the figures.</summary>
