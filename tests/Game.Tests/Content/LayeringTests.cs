@@ -46,11 +46,12 @@ public class LayeringTests
     }
 
     [Fact]
-    public void The_engine_shares_its_internals_only_with_tests()
+    public void The_engine_shares_its_internals_only_with_tests_and_the_bench()
     {
         XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, "src/Engine/Engine.csproj"));
         var friends = doc.Descendants("InternalsVisibleTo").Select(e => (string)e.Attribute("Include")!).ToArray();
-        Assert.All(friends, f => Assert.EndsWith(".Tests", f));
+        // The bench measures the engine's own parts against bare copies of them.
+        Assert.All(friends, f => Assert.True(f.EndsWith(".Tests", StringComparison.Ordinal) || f == "FuseOut.Bench", f));
     }
 
     [Theory]
