@@ -5,7 +5,7 @@ namespace FuseOut;
 
 /// <summary>
 /// Prints the performance figures as "name: value unit" lines; <c>bench GROUP...</c> runs only those groups
-/// (frame, store, physics, load, window).
+/// (frame, store, physics, load, memory, window).
 /// </summary>
 public static class BenchCommand
 {

@@ -8,12 +8,6 @@ public static class Boot
 {
     public static bool QuitRequested => Application.isQuitRequested;
 
-    public const string SavingNotice = "Your progress cannot be saved on this computer: the game's data folder cannot be written.";
-    const float NoticeSeconds = 10f;
-
-    /// <summary>The text table's notice when there is no home folder to keep progress in.</summary>
-    public const string NoHomeNoticeKey = "no_home_notice";
-
     /// <summary>
     /// What the command line asks for that this install cannot give: an unknown language or scene, a data folder
     /// that cannot be written (asked for by name: refused rather than playing on unsaved). Null when all is well.
@@ -46,12 +40,11 @@ public static class Boot
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
         var damage = checking.GetAwaiter().GetResult();
         Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
+        if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
+        // The player did not choose this folder: play on, but say plainly that nothing will be kept.
         if (EngineServices.SavingProblem is { } unsaved)
-        {
-            // The player did not choose this folder: play on, but say plainly that nothing will be kept.
             Log.Error($"progress will not be kept this session: {Application.persistentDataPath}: {unsaved}");
-            Toast.Show(unsaved == EngineServices.NoHome ? LocalizationManager.Instance.getLocalizeString(NoHomeNoticeKey) : SavingNotice, NoticeSeconds);
-        }
+        SavingNotices.Install(KeyValueStore.Current, EngineServices.SavingProblem);
         if (damage != null)
         {
             RepairScreen.Install(host, damage.Value.file, damage.Value.problem);
@@ -63,7 +56,6 @@ public static class Boot
             if (SceneAnimCoverManager.Instance == null && RepairScreen.DamagedFile == null && StartupContent.Scenes.Contains(name))
                 RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
         };
-        if (cl.Language != null) LocalizationManager.Instance.setLanguage(cl.Language);
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
         SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
         return host;

@@ -156,6 +156,7 @@ public sealed class CommandLine
     {
         // A player's start has nothing to parse, and the parser's first use costs several milliseconds of it.
         if (args.Count == 0) return new CommandLine();
+        if (Repeated(args) is { } twice) throw new UsageException($"{twice} is given more than once");
         var g = new Grammar();
         var result = g.Root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(Explain(result, args));
@@ -211,6 +212,8 @@ public sealed class CommandLine
                 throw new UsageException($"--at expects seconds, got '{Shown(at)}'");
             c.ScreenshotAt = s;
         }
+        // An empty name would be read as the working folder.
+        if (c.ScriptPath is { } script && script.Trim().Length == 0) throw new UsageException("--script needs a file name, got an empty name");
         if (c.Language is { Length: 0 }) throw new UsageException("--lang needs a language, got an empty name");
         if (c.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name, got an empty name");
 
@@ -218,6 +221,20 @@ public sealed class CommandLine
         if (c.ScreenshotPath != null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.ScreenshotAt.HasValue && c.ScreenshotPath == null) throw new UsageException("--at needs --screenshot");
         return c;
+    }
+
+    /// <summary>The first option named twice ("--frames 5 --frames 9" would leave one of them quietly unused).</summary>
+    static string? Repeated(IReadOnlyList<string> args)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string arg in args)
+        {
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2) continue;
+            int eq = arg.IndexOf('=');
+            string name = eq > 0 ? arg[..eq] : arg;
+            if (!seen.Add(name)) return name;
+        }
+        return null;
     }
 
     /// <summary>The first parse error in our own words (the library's are longer and name types).</summary>

@@ -36,7 +36,7 @@ public static class Program
         if (cl.ScriptPath != null)
         {
             try { script = InputScript.Load(cl.ScriptPath); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
             {
                 Console.Error.WriteLine($"error: cannot read script '{cl.ScriptPath}': {ex.Message}");
                 return 2;
@@ -57,7 +57,7 @@ public static class Program
     }
 
     /// <summary>The exit code after an exception nothing handled.</summary>
-    public const int Crash = 4;
+    public const int Crash = 5;
 
     static int crashed;
 
@@ -87,8 +87,18 @@ public static class Program
         };
     }
 
+    /// <summary>Another game already plays on the data folder.</summary>
+    public const int FolderInUseExitCode = 4;
+
     static int Play(CommandLine cl, InputScript? script)
     {
+        string dataDir = DataFolder.Resolve(cl.DataDir);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out int owner);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"error: Fuse Out is already running on the data folder {dataDir} (process {owner}); close it first, or use another --data-dir");
+            return FolderInUseExitCode;
+        }
         if (!cl.Headless)
         {
             // The store's first open, the content's set-up and building the first scene cost about as much as

@@ -32,6 +32,9 @@ public class CommandLineTests
     [InlineData("unknown bench group 'now' (one of frame, store, physics, load, memory, window)", "bench", "now")]
     [InlineData("'render-check' takes one PNG at most, got 'b.png' too", "render-check", "a.png", "b.png")]
     [InlineData("--headless needs no value", "--headless=yes")]
+    [InlineData("--script needs a file name", "--headless", "--script", "")]
+    [InlineData("--frames is given more than once", "--headless", "--frames", "1", "--frames", "2")]
+    [InlineData("--seed is given more than once", "--seed=1", "check-levels", "--seed", "1")]
     public void Bad_arguments_are_one_clear_error_line_with_exit_code_2(string message, params string[] args)
     {
         var r = GameProcess.Run(args);
@@ -60,18 +63,34 @@ public class CommandLineTests
         Assert.Contains("--seed expects a whole number", r.Stderr);
     }
 
-    [Fact]
-    public void An_unreadable_script_is_an_error_with_exit_code_2()
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "<missing>", "cannot read script" },
+        { "<folder>", "cannot read script" },
+        { "/dev/zero", "larger than 1 MB" },
+        { "0.5 tap 100\n", "line 1" },
+        { "NaN tap 1 2\n", "line 1" },
+        { "0.5 tap 1 2\nInfinity key Escape\n", "line 2" },
+        { "0.5 tap 1e39 2\n", "line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void A_script_that_cannot_be_played_is_one_error_line_with_exit_code_2(string script, string message)
     {
         var dir = GameProcess.TempDir();
-        var missing = GameProcess.Run(new[] { "--headless", "--frames", "1", "--script", Path.Combine(dir, "none.txt") });
-        Assert.Equal(2, missing.ExitCode);
-        Assert.Contains("cannot read script", missing.Stderr);
-
-        var bad = Path.Combine(dir, "bad.txt");
-        File.WriteAllText(bad, "0.5 tap 100\n");
-        var malformed = GameProcess.Run(new[] { "--headless", "--frames", "1", "--script", bad });
-        Assert.Equal(2, malformed.ExitCode);
-        Assert.Contains("line 1", malformed.Stderr);
+        string path = script switch
+        {
+            "<missing>" => Path.Combine(dir, "none.txt"),
+            "<folder>" => dir,
+            "/dev/zero" => script,
+            _ => Path.Combine(dir, "script.txt"),
+        };
+        if (path.EndsWith("script.txt", StringComparison.Ordinal)) File.WriteAllText(path, script);
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "1", "--script", path });
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: cannot read script", line);
+        Assert.Contains(message, line);
     }
 }

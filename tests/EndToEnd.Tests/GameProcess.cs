@@ -61,6 +61,8 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No ads unless a test asks for them: an app-open splash or a banner would cover what other tests look at.
         psi.Environment["FUSEOUT_ADS"] = "off";
+        // Each run on its own folder unless the test names one: never the machine's player's, never another test's.
+        psi.Environment["FUSEOUT_DATA_DIR"] = TempDir();
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         return new Running(Process.Start(psi)!, string.Join(' ', psi.ArgumentList.Skip(1)));
     }

@@ -36,6 +36,36 @@ public class StartUpTests
         Assert.Equal(new[] { "Logo", "Splash", "shower_1" }, Scenes(data));
         Assert.Equal(new[] { "Logo", "Splash", "Home" }, Scenes(data));
     }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_until_the_first_is_gone()
+    {
+        var data = Path.Combine(GameProcess.TempDir(), "data");
+        string lockFile = Path.Combine(data, "fuseout.lock");
+        var first = GameProcess.Start(new[] { "--headless", "--frames", "100000000", "--data-dir", data });
+        try
+        {
+            for (int i = 0; i < 600 && !File.Exists(lockFile); i++) Thread.Sleep(50);
+            Assert.Equal(first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(lockFile).Trim());
+
+            var second = GameProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", data });
+            Assert.Equal(4, second.ExitCode);
+            string line = Assert.Single(second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal($"error: Fuse Out is already running on the data folder {data} (process {first.Id}); close it first, or use another --data-dir", line);
+        }
+        finally
+        {
+            // Killed, as a crash would leave it: its lock stays behind.
+            System.Diagnostics.Process.GetProcessById(first.Id).Kill();
+            first.Wait();
+        }
+        Assert.True(File.Exists(lockFile));
+
+        var third = GameProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", data });
+        Assert.True(third.ExitCode == 0, third.Stderr);
+        Assert.Contains("taking over the lock", third.Stderr);
+        Assert.False(File.Exists(lockFile), "a clean exit removes its lock");
+    }
 }
 
 /// <summary>What the game says, and leaves behind, when it cannot start as asked.</summary>

@@ -22,6 +22,24 @@ public static class Program
         var stdout = Console.Out;
         stdout.WriteLine("ready");
         stdout.Flush();
+        if (args.Length > 2 && args[2] == "events")
+        {
+            for (long i = 0; i < max; i++)
+            {
+                // A purchase's shape: the balance, the count and the owned list move together.
+                using (var tx = store.BeginTransaction())
+                {
+                    store.SetLong("coin", 1000 + i);
+                    store.SetLong("bought", i);
+                    store.SetString("owned", "0." + i.ToString(CultureInfo.InvariantCulture));
+                    tx.Commit();
+                }
+                stdout.WriteLine($"event {i}");
+                stdout.Flush();
+            }
+            store.Dispose();
+            return 0;
+        }
         for (long i = 0; i < max; i++)
         {
             string key = "k" + i.ToString(CultureInfo.InvariantCulture);

@@ -83,6 +83,9 @@ public static class Log
     /// <summary>A value echoed into a message, cut to <paramref name="max"/> characters with how much was left out.</summary>
     public static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + $"… ({text.Length - max} more characters)";
 
+    /// <summary>Size at which the log file is rotated within a run (see <see cref="LogFile"/>).</summary>
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+
     /// <summary>Where the previous session's log goes: "fuseout.log" becomes "fuseout.prev.log".</summary>
     public static string PreviousPath(string path)
         => Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + ".prev" + Path.GetExtension(path));
@@ -99,6 +102,18 @@ public static class Log
         {
             CloseFile(values);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // The earlier part of a previous session that outgrew the cap goes with it.
+            string rotated = LogFile.RotatedPath(path);
+            if (File.Exists(rotated))
+            {
+                try
+                {
+                    File.Move(rotated, LogFile.RotatedPath(PreviousPath(path)), overwrite: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
             if (File.Exists(path))
             {
                 try
@@ -111,8 +126,7 @@ public static class Log
                     Console.Error.WriteLine($"warning: could not keep the previous log as {PreviousPath(path)}: {ex.Message}");
                 }
             }
-            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            values.logFile = new LogFile(path, writer);
+            values.logFile = new LogFile(path, MaxFileBytes);
             values.ownsLogFile = true;
         }
     }

@@ -41,7 +41,8 @@ public sealed class InputScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string where = $"line {i + 1}: '{line}'";
-            if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || t < 0)
+            // NaN or infinity would be a step that never comes, holding back every later one.
+            if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || t < 0 || !float.IsFinite(t))
                 throw new FormatException($"{where}: expected '<seconds> <event> ...'");
             switch (parts[1].ToLowerInvariant())
             {
@@ -53,7 +54,8 @@ public sealed class InputScript
                 case "down" or "up" or "move" or "tap":
                     if (parts.Length != 4
                         || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                        || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                        || !float.IsFinite(x) || !float.IsFinite(y))
                         throw new FormatException($"{where}: expected '{parts[1]} <x> <y>'");
                     var kind = Enum.Parse<Kind>(parts[1], true);
                     list.Add(new Step(t, kind, new Vector2(x, y), KeyCode.None));
@@ -66,7 +68,28 @@ public sealed class InputScript
         return new InputScript(list);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>A script is a few hundred lines; anything much larger is the wrong file (a device, a log).</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; throws IOException for a file over <see cref="MaxBytes"/>.</summary>
+    public static InputScript Load(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new IOException("no file name");
+        // Read with a limit: a device such as /dev/zero reports no length and never ends.
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var bytes = new byte[MaxBytes + 1];
+        int total = 0, n;
+        while (total < bytes.Length && (n = file.Read(bytes, total, bytes.Length - total)) > 0) total += n;
+        if (total > MaxBytes) throw new IOException($"it is larger than {MaxBytes / 1024 / 1024} MB");
+        try
+        {
+            return Parse(new System.Text.UTF8Encoding(false, true).GetString(bytes, 0, total).TrimStart('\uFEFF'));
+        }
+        catch (System.Text.DecoderFallbackException ex)
+        {
+            throw new FormatException("not UTF-8 text", ex);
+        }
+    }
 
     /// <summary>Feeds every event due by <paramref name="now"/> into the input layer. Call before each frame.</summary>
     public void Apply(InputState input, float now)

@@ -52,7 +52,9 @@ public static class EngineServices
         }
         Store = KeyValueStore.Open(Path.Combine(dataDir, StoreFileName));
         KeyValueStore.Current = Store;
-        if (Store.IsInMemory) SavingProblem ??= "the settings store could not be opened";
+        if (Store.FromNewerVersion) SavingProblem ??= "the settings store was written by a newer version of the game";
+        else if (Store.IsReadOnly) SavingProblem ??= "the settings store cannot be written";
+        else if (Store.IsInMemory) SavingProblem ??= "the settings store could not be opened";
         Log.Info($"data folder: {dataDir}");
     }
 

@@ -13,6 +13,12 @@ public static class Prefabs
     /// <summary>The template at a path under the resource folder, or null (with a warning) if there is none.</summary>
     public static GameObject? Load(string path) => LoadFrom(Resources.Root, path);
 
+    /// <summary>
+    /// Reads and checks the template at <paramref name="path"/> (and those it names) without building it, on any
+    /// thread; false when there is no such file. Damaged content throws <see cref="SceneContentException"/>.
+    /// </summary>
+    public static bool Check(string path) => ContentReader.TryReadTemplate(Resources.Root, path) != null;
+
     /// <summary>A live copy of the template, awake like any new object; null if there is no such template.</summary>
     public static GameObject? Instantiate(string path, Transform? parent = null)
     {

@@ -28,6 +28,11 @@ public sealed class KeyValueStore : IDisposable
     // absent); and whether a write inside was refused by the disk (then nothing of it is committed).
     readonly List<Dictionary<string, StoredValue?>> scopes = new();
     bool transactionFailed;
+
+    // Keys whose value in memory the disk refused (full, failing): written with the next commit that
+    // succeeds, all in it, so the file never holds a later event without an earlier one.
+    readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    bool savingFailed;
     int transactionDepth => scopes.Count;
 
     KeyValueStore(string? filePath, SqliteConnection? connection)
@@ -65,12 +70,16 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file. A damaged
-    /// store (not SQLite, failing the integrity check, a schema we do not know, a log with a bad frame,
-    /// a log without its database, an empty file no new store was being made in, a folder in its place)
-    /// is renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" beside itself, with its log, never deleted;
-    /// the last good copy (taken at each clean open) is restored in its place, else a fresh store is
-    /// made; one Log.Error line says all of it. When the file cannot be opened at all (no permission,
-    /// locked), it is left untouched and the session runs on an in-memory store, with Log.Error.
+    /// store (not SQLite, failing the integrity check, a schema we do not know, a log without its database,
+    /// an empty file no new store was being made in, a folder in its place) is renamed to
+    /// "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" beside itself, with its log, never deleted; the last good copy
+    /// (taken at each clean open) is restored in its place, else a fresh store is made; one Log.Error line
+    /// says all of it. A log with a damaged frame costs only that frame and what follows it: the files are
+    /// copied aside as found and the store opens with its log's sound frames before the damage. A store
+    /// written by a newer version is left untouched and the session runs on a fresh in-memory store
+    /// (<see cref="FromNewerVersion"/>). A file that can be read but not written is read into memory
+    /// (<see cref="IsReadOnly"/>); one that cannot be opened at all is left untouched and the session runs on
+    /// an empty in-memory store. Each says so with Log.Error.
     /// </summary>
     public static KeyValueStore Open(string path)
     {
@@ -88,14 +97,38 @@ public sealed class KeyValueStore : IDisposable
         string? damage = StoreFile.Inspect(path);
         if (damage == null)
         {
-            var store = TryOpenSqlite(path, out damage, out bool unusable);
+            // SQLite itself stops reading a log at its first bad frame: what comes before is sound and kept.
+            string? walDamage = File.Exists(path) ? WalFile.Check(path + "-wal") : null;
+            string? copiedTo = walDamage != null ? StoreFile.CopyAside(path) : null;
+            bool hadCompanions = File.Exists(path + "-wal") || File.Exists(path + "-shm");
+            var store = TryOpenSqlite(path, out damage, out var failure);
             if (store != null)
             {
+                if (walDamage != null)
+                {
+                    store.MovedAsidePath = copiedTo;
+                    Log.Error($"settings store {path}: {walDamage}; " +
+                        (copiedTo != null ? $"kept the files as found in {copiedTo} and " : "") +
+                        $"opened it with the log's sound frames before the damage ({store.values.Count} keys; only changes after the damage are lost)");
+                }
                 store.KeepLastGood();
                 return store;
             }
-            if (unusable)
+            if (failure == OpenFailure.Newer)
             {
+                // Reading it made SQLite's empty companions; they were not there before and go again.
+                if (!hadCompanions && new FileInfo(path + "-wal") is { Exists: false } or { Length: 0 })
+                    foreach (string companion in new[] { "-wal", "-shm" }) StoreFile.TryDelete(path + companion);
+                Log.Error($"settings store {path} was {damage}; it is left untouched, and this session plays on a temporary store that is not kept");
+                return new KeyValueStore(null, null) { FromNewerVersion = true };
+            }
+            if (failure == OpenFailure.Unreachable)
+            {
+                if (ReadSnapshot(path) is { } readOnly)
+                {
+                    Log.Error($"settings store {path} cannot be written ({damage}); its {readOnly.values.Count} keys are read, and changes will not be kept this session");
+                    return readOnly;
+                }
                 Log.Error($"settings store {path}: {damage}; settings will not be kept this session");
                 return InMemory();
             }
@@ -120,6 +153,54 @@ public sealed class KeyValueStore : IDisposable
             (restored ? $"restored the last good copy ({healed.values.Count} keys; changes since the previous start are lost)" : "started a fresh store (no good copy to restore)"));
         return healed;
     }
+
+    /// <summary>True when the file was written by a newer version of the game: it is left alone and nothing is kept.</summary>
+    public bool FromNewerVersion { get; private set; }
+
+    /// <summary>True when the values were read from a file that cannot be written: changes live in memory only.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Reads a store that cannot be written (a read-only file or folder) from a copy of its files in a
+    /// temporary folder, so SQLite can read its log too; null when that fails or the copy is not sound.
+    /// </summary>
+    static KeyValueStore? ReadSnapshot(string path)
+    {
+        if (!File.Exists(path)) return null;
+        DirectoryInfo? temp = null;
+        try
+        {
+            temp = Directory.CreateTempSubdirectory("fuseout-store-");
+            string copy = Path.Combine(temp.FullName, Path.GetFileName(path));
+            CopyWritable(path, copy);
+            if (File.Exists(path + "-wal")) CopyWritable(path + "-wal", copy + "-wal");
+            var opened = TryOpenSqlite(copy, out _, out _);
+            if (opened == null) return null;
+            var store = new KeyValueStore(path, null) { IsReadOnly = true };
+            foreach (var (key, value) in opened.values) store.values[key] = value;
+            opened.Dispose();
+            return store;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            try { temp?.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // A copy keeps the read-only mode of its source, and SQLite would read it read-only again.
+    static void CopyWritable(string from, string to)
+    {
+        File.Copy(from, to);
+        if (OperatingSystem.IsWindows()) File.SetAttributes(to, FileAttributes.Normal);
+        else File.SetUnixFileMode(to, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    enum OpenFailure { None, Damaged, Unreachable, Newer }
 
     /// <summary>True when <see cref="Open"/> found damage and put the last good copy back.</summary>
     public bool RestoredLastGood { get; private set; }
@@ -151,12 +232,13 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Opens and validates the file. Returns null with <paramref name="problem"/> set when it fails;
-    /// <paramref name="unusable"/> tells a file we cannot reach (leave it alone) from a damaged one.
+    /// <paramref name="failure"/> tells a file we cannot reach or one from a newer version (leave it alone)
+    /// from a damaged one.
     /// </summary>
-    static KeyValueStore? TryOpenSqlite(string path, out string problem, out bool unusable)
+    static KeyValueStore? TryOpenSqlite(string path, out string problem, out OpenFailure failure)
     {
         problem = "";
-        unusable = false;
+        failure = OpenFailure.None;
         var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -170,12 +252,28 @@ public sealed class KeyValueStore : IDisposable
             bool creating = !File.Exists(path) || new FileInfo(path).Length == 0;
             if (creating) File.WriteAllBytes(marker, []);
             conn.Open();
+            // SQLite opens a file it may not write read-only without a word; every write would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                problem = "the file is read-only";
+                failure = OpenFailure.Unreachable;
+                StoreFile.CloseWithoutCheckpoint(conn);
+                return null;
+            }
             // Checks come before anything that writes, so a damaged file is moved aside as it was found.
             Exec(conn, "PRAGMA busy_timeout=2000");
+            if (StoreFile.NewerVersion(conn, SchemaVersion) is { } newer)
+            {
+                problem = newer;
+                failure = OpenFailure.Newer;
+                StoreFile.CloseWithoutCheckpoint(conn);
+                return null;
+            }
             string? bad = StoreFile.Validate(conn, SchemaVersion);
             if (bad != null)
             {
                 problem = bad;
+                failure = OpenFailure.Damaged;
                 StoreFile.CloseWithoutCheckpoint(conn);
                 return null;
             }
@@ -185,16 +283,21 @@ public sealed class KeyValueStore : IDisposable
             if (bad != null)
             {
                 problem = bad;
+                failure = OpenFailure.Damaged;
                 StoreFile.CloseWithoutCheckpoint(conn);
                 return null;
             }
 
-            string mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
+            // A store that is set up already is not written to here: a full disk must not keep it from opening.
+            string mode = Scalar(conn, "PRAGMA journal_mode") as string ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"settings store {path}: journal mode is '{mode}', not WAL");
             Exec(conn, "PRAGMA synchronous=NORMAL");
-            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
-            Exec(conn, $"PRAGMA user_version={SchemaVersion}");
+            if (!StoreFile.HasPrefsTable(conn))
+                Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            if (Convert.ToInt64(Scalar(conn, "PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                Exec(conn, $"PRAGMA user_version={SchemaVersion}");
             if (creating) File.Delete(marker);
             store.Prepare();
             return store;
@@ -202,7 +305,7 @@ public sealed class KeyValueStore : IDisposable
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             problem = ex.Message;
-            unusable = ex is not SqliteException sql || !StoreFile.IsDamageCode(sql.SqliteErrorCode);
+            failure = ex is not SqliteException sql || !StoreFile.IsDamageCode(sql.SqliteErrorCode) ? OpenFailure.Unreachable : OpenFailure.Damaged;
             StoreFile.CloseWithoutCheckpoint(conn);
             return null;
         }
@@ -308,7 +411,7 @@ public sealed class KeyValueStore : IDisposable
                 return;
             }
             deleteOne.Parameters["$k"].Value = key;
-            Change(deleteOne, $"delete '{key}'");
+            Change(deleteOne, $"delete '{key}'", key);
         }
     }
 
@@ -317,6 +420,7 @@ public sealed class KeyValueStore : IDisposable
         lock (gate)
         {
             foreach (var (key, old) in values) Remember(key, old);
+            var removed = values.Keys.ToArray();
             values.Clear();
             if (connection == null)
             {
@@ -325,7 +429,7 @@ public sealed class KeyValueStore : IDisposable
             }
             using var cmd = connection.CreateCommand();
             cmd.CommandText = "DELETE FROM prefs";
-            Change(cmd, "delete all keys");
+            Change(cmd, "delete all keys", removed);
         }
     }
 
@@ -378,7 +482,12 @@ public sealed class KeyValueStore : IDisposable
                     else values.Remove(key);
                 }
                 if (scopes.Count > 0) Sql($"ROLLBACK TO inner{scopes.Count}; RELEASE inner{scopes.Count}");
-                else Rollback();
+                else
+                {
+                    Rollback();
+                    // A refusal before the event was given up leaves nothing of it to keep.
+                    transactionFailed = false;
+                }
                 return;
             }
             if (scopes.Count > 0)
@@ -389,30 +498,43 @@ public sealed class KeyValueStore : IDisposable
                 return;
             }
             if (connection == null) return;
-            if (transactionFailed)
+            // Values the disk refused before go with this event: the file never holds it without them.
+            if (!transactionFailed && unsaved.Count > 0 && !WriteEach(unsaved, except: undo)) transactionFailed = true;
+            bool committed = false;
+            if (!transactionFailed)
             {
-                // A refused write would make the rest a partial result on disk: keep none of it there.
+                using var commitCmd = connection.CreateCommand();
+                commitCmd.CommandText = "COMMIT";
+                try
+                {
+                    committed = Run(commitCmd, "commit", injectable: true);
+                }
+                finally
+                {
+                    if (!committed) Rollback();
+                }
+            }
+            else
+            {
                 Rollback();
-                Log.Error($"settings store {FilePath}: a write was refused, so none of this event's {undo.Count} changes are kept on disk; they stay for this session");
+            }
+            transactionFailed = false;
+            if (committed)
+            {
+                unsaved.Clear();
                 return;
             }
-            using var commitCmd = connection.CreateCommand();
-            commitCmd.CommandText = "COMMIT";
-            bool committed = false;
-            try
-            {
-                committed = Run(commitCmd, "commit", injectable: true);
-            }
-            finally
-            {
-                if (!committed) Rollback();
-            }
+            // A refused write would make the rest a partial result on disk: none of it is there. The event is
+            // tried again whole, with anything refused before; still refused, it waits in memory.
+            Log.Warning($"settings store {FilePath}: the disk refused an event of {undo.Count} changes; trying it again");
+            unsaved.UnionWith(undo.Keys);
+            Flush();
         }
     }
 
     void Sql(string sql)
     {
-        if (connection == null) return;
+        if (connection == null || transactionFailed) return;
         using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         if (!Run(cmd, "end a part of a transaction")) transactionFailed = true;
@@ -439,6 +561,7 @@ public sealed class KeyValueStore : IDisposable
         lock (gate)
         {
             if (connection == null || transactionDepth > 0) return;
+            if (!Flush()) return;
             Checkpoint("PASSIVE");
         }
     }
@@ -455,7 +578,8 @@ public sealed class KeyValueStore : IDisposable
         lock (gate)
         {
             // A clean exit folds the log into the file, so nothing lives only in the log between runs.
-            if (connection != null && transactionDepth == 0) Checkpoint("TRUNCATE");
+            if (connection != null && transactionDepth == 0 && Flush()) Checkpoint("TRUNCATE");
+            if (unsaved.Count > 0) Log.Error($"settings store {FilePath}: closed with {unsaved.Count} changed keys the disk refused; they are lost");
             upsert?.Dispose();
             deleteOne?.Dispose();
             upsert = deleteOne = null;
@@ -483,7 +607,7 @@ public sealed class KeyValueStore : IDisposable
             upsert.Parameters["$k"].Value = key;
             upsert.Parameters["$t"].Value = value.Kind;
             upsert.Parameters["$v"].Value = value.ToDbValue();
-            Change(upsert, $"write '{key}'");
+            Change(upsert, $"write '{key}'", key);
         }
     }
 
@@ -500,10 +624,106 @@ public sealed class KeyValueStore : IDisposable
         if (scopes.Count > 0) scopes[^1].TryAdd(key, before);
     }
 
-    /// <summary>A statement that changes the file; inside a transaction a refusal dooms the whole of it.</summary>
-    void Change(SqliteCommand cmd, string what)
+    /// <summary>
+    /// A statement that changes the file. Inside a transaction a refusal dooms the whole of it (and nothing more
+    /// is sent: SQLite may have ended the transaction, and a later statement would then commit on its own).
+    /// Outside one, a refused write (or one behind earlier refused writes) goes to the unsaved keys.
+    /// </summary>
+    void Change(SqliteCommand cmd, string what, params string[] keys)
     {
-        if (!Run(cmd, what, injectable: true) && transactionDepth > 0) transactionFailed = true;
+        if (transactionDepth > 0)
+        {
+            if (!transactionFailed && !Run(cmd, what, injectable: true)) transactionFailed = true;
+            return;
+        }
+        if (unsaved.Count == 0 && Run(cmd, what, injectable: true)) return;
+        unsaved.UnionWith(keys);
+        Flush();
+    }
+
+    /// <summary>True while some values of this session are not on disk yet (the disk refused them).</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (gate) return unsaved.Count > 0; }
+    }
+
+    /// <summary>Raised once when the disk refuses a write even when tried again: progress is not being saved.</summary>
+    public event Action? SavingFailed;
+
+    /// <summary>Raised when the values the disk refused are written after all.</summary>
+    public event Action? SavingResumed;
+
+    /// <summary>
+    /// Writes the unsaved keys in one transaction: the one retry of a refused write or event, and each later
+    /// attempt (the next write, the scene change, the close). False when the disk still refuses.
+    /// </summary>
+    bool Flush()
+    {
+        if (connection == null || unsaved.Count == 0) return true;
+        if (WriteUnsaved())
+        {
+            if (savingFailed)
+            {
+                savingFailed = false;
+                Log.Info($"settings store {FilePath}: the disk takes writes again; every change of this session is saved");
+                SavingResumed?.Invoke();
+            }
+            return true;
+        }
+        if (!savingFailed)
+        {
+            savingFailed = true;
+            Log.Error($"settings store {FilePath}: the disk refuses writes even when tried again; {unsaved.Count} changed keys are kept in memory and written once it takes them");
+            SavingFailed?.Invoke();
+        }
+        return false;
+    }
+
+    bool WriteUnsaved()
+    {
+        using (var begin = connection!.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            if (!Run(begin, "begin a transaction")) return false;
+        }
+        bool ok = WriteEach(unsaved, except: null);
+        if (ok)
+        {
+            using var commit = connection.CreateCommand();
+            commit.CommandText = "COMMIT";
+            ok = Run(commit, "commit", injectable: true);
+        }
+        if (!ok)
+        {
+            Rollback();
+            return false;
+        }
+        unsaved.Clear();
+        return true;
+    }
+
+    /// <summary>Sends each key's value in memory (a delete for a key no longer there); false at the first refusal.</summary>
+    bool WriteEach(IEnumerable<string> keys, IReadOnlyDictionary<string, StoredValue?>? except)
+    {
+        foreach (string key in keys)
+        {
+            if (except != null && except.ContainsKey(key)) continue;
+            SqliteCommand cmd;
+            if (values.TryGetValue(key, out var value))
+            {
+                cmd = upsert!;
+                cmd.Parameters["$k"].Value = key;
+                cmd.Parameters["$t"].Value = value.Kind;
+                cmd.Parameters["$v"].Value = value.ToDbValue();
+            }
+            else
+            {
+                cmd = deleteOne!;
+                cmd.Parameters["$k"].Value = key;
+            }
+            if (!Run(cmd, $"write '{key}'", injectable: true)) return false;
+        }
+        return true;
     }
 
     bool Run(SqliteCommand cmd, string what, bool injectable = false)
@@ -518,7 +738,9 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException ex)
         {
-            Log.Error($"settings store {FilePath}: could not {what}: {ex.Message}");
+            // Once saving is known to fail, each refusal is no news; the line that it works again is.
+            // A refused write is tried again (see Flush), which says whether it is lost for good.
+            if (!savingFailed) Log.Write(injectable ? LogLevel.Warning : LogLevel.Error, $"settings store {FilePath}: could not {what}: {ex.Message}");
             return false;
         }
     }

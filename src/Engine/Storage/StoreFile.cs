@@ -22,7 +22,7 @@ internal static class StoreFile
 
     /// <summary>
     /// What is wrong with the store's files before SQLite touches them (null: nothing seen): a folder in
-    /// its place, an empty file with no new store being made, a log without its database, a bad log.
+    /// its place, an empty file with no new store being made, a log without its database, a bad header.
     /// </summary>
     public static string? Inspect(string path)
     {
@@ -40,7 +40,68 @@ internal static class StoreFile
         {
             return null;
         }
-        return CheckHeader(path) ?? WalFile.Check(wal);
+        return CheckHeader(path);
+    }
+
+    /// <summary>
+    /// Copies the store and its log as found to "&lt;path&gt;.damaged-&lt;UTC yyyyMMdd-HHmmss&gt;" (and -wal), leaving
+    /// them in place: the sound part of a damaged log is still read from there. Null when the copy fails.
+    /// </summary>
+    public static string? CopyAside(string path)
+    {
+        string target = FreeDamagedName(path);
+        try
+        {
+            File.Copy(path, target);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not keep a copy of {path} as {target}: {ex.Message}");
+            return null;
+        }
+    }
+
+    static string FreeDamagedName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = $"{path}.damaged-{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>
+    /// What marks the open store as written by a newer version of the game (null: none): a higher schema
+    /// version, more columns than ours in its table, or tables beside it that we never make.
+    /// </summary>
+    public static string? NewerVersion(SqliteConnection conn, int schemaVersion)
+    {
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA user_version";
+            long version = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (version > schemaVersion) return $"written by a newer version (schema {version})";
+        }
+        var tables = Names(conn, "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%'");
+        if (!tables.Contains("prefs")) return null;
+        var columns = Names(conn, "SELECT name FROM pragma_table_info('prefs') ORDER BY cid");
+        if (columns.Count > 3 && columns.Take(3).SequenceEqual(["key", "type", "value"]))
+            return $"written by a newer version (its table has the columns {string.Join(", ", columns)})";
+        if (tables.Count > 1)
+            return $"written by a newer version (tables: {string.Join(", ", tables)})";
+        return null;
+    }
+
+    static List<string> Names(SqliteConnection conn, string sql)
+    {
+        var names = new List<string>();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
     }
 
     static bool HasFrames(string wal) => File.Exists(wal) && new FileInfo(wal).Length > 32;
@@ -168,10 +229,7 @@ internal static class StoreFile
     /// </summary>
     public static string? MoveAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target) || File.Exists(target + "-wal"); n++)
-            target = $"{path}.damaged-{stamp}-{n}";
+        string target = FreeDamagedName(path);
         try
         {
             // A log left without its database is moved on its own.
@@ -196,6 +254,17 @@ internal static class StoreFile
             }
         }
         return target;
+    }
+
+    public static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     static string Cut(string text, int max) => text.Length <= max ? text : text[..max] + "…";

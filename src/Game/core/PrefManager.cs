@@ -107,7 +107,7 @@ public static class PrefManager
     /// <summary>Records the start of the promoted-skin offer; only the first call after install writes.</summary>
     public static void setManPromoteBeginTime()
     {
-        if (getManPromoteBeginTime() != 0) return;
+        if (PlayerPrefs.HasKey(KEY_MAN_PROMOTE_BEGIN_TIME) && getManPromoteBeginTime() != 0) return;
         PlayerPrefs.SetLong(KEY_MAN_PROMOTE_BEGIN_TIME, Util.GetCurrentTime());
     }
 
@@ -119,7 +119,8 @@ public static class PrefManager
     {
         long begin = PlayerPrefs.GetLong(KEY_MAN_PROMOTE_BEGIN_TIME, 0);
         long now = Util.GetCurrentTime();
-        if (begin <= now) return begin;
+        // 0 is "not begun", also while the clock reads before 1970 (when now is below it).
+        if (begin == 0 || begin <= now) return begin;
         PlayerPrefs.SetLong(KEY_MAN_PROMOTE_BEGIN_TIME, now);
         return now;
     }
@@ -145,7 +146,10 @@ public static class PrefManager
     public static void setTimeGoldBeginTime()
         => PlayerPrefs.SetString(KEY_TIME_GOLD_BEGIN_TIME, Util.GetCurrentTimeInDouble().ToString("R", CultureInfo.CurrentCulture));
 
-    /// <summary>The stored begin time; a text that does not parse (never written by us) reads as 0, one after now as now.</summary>
+    /// <summary>
+    /// The stored begin time; a text that does not parse (never written by us) reads as 0. One after now (the clock
+    /// was set back since) is stored as now, as the promotion's is: otherwise the jar stays empty until that date.
+    /// </summary>
     public static double getTimeGoldBeginTime()
     {
         string text = PlayerPrefs.GetString(KEY_TIME_GOLD_BEGIN_TIME, "0");
@@ -153,6 +157,10 @@ public static class PrefManager
             // A text written under another number format (the player changed the device language) still reads.
             && !double.TryParse(text.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out v))
             return 0.0;
-        return double.IsFinite(v) ? Math.Min(v, Util.GetCurrentTimeInDouble()) : 0.0;
+        if (!double.IsFinite(v)) return 0.0;
+        double now = Util.GetCurrentTimeInDouble();
+        if (v <= now) return v;
+        setTimeGoldBeginTime();
+        return now;
     }
 }

@@ -28,6 +28,12 @@ public sealed class Coins : Behaviour
     public static void updateCoin(int updatedCoin, string from)
     {
         PrefManager.setCoin(PrefManager.getCoin() + updatedCoin);
+        announceCoin(updatedCoin, from);
+    }
+
+    /// <summary>Tells the counters and analytics of coins already stored (a prize paid before it is shown).</summary>
+    public static void announceCoin(int updatedCoin, string from)
+    {
         AnalyticsImp.LogAppEvent(updatedCoin >= 0 ? "gamevalue_coinadd" : "gamevalue_coincost", Math.Abs((float)updatedCoin),
             new Dictionary<string, object> { ["From"] = from });
         MessageManager.instance.Publish(MessageManager.Event.COIN_UPDATE);

@@ -44,7 +44,9 @@ public sealed class DialogDailyReward : Dialog
     {
         if (ClaimCount() > DAYS - 1) return false;
         int last = LastClaimDay();
-        if (Util.GetCurrentTimeInDays() - last < 1) return false;
+        // Never claimed is claimable whatever the date (day 0 is 1970: a clock before it is below it).
+        bool claimed = PlayerPrefs.HasKey(PrefManager.KEY_LAST_DAILY_REWARD_CLAIM);
+        if (claimed && Util.GetCurrentTimeInDays() - last < 1) return false;
         if (last != 0 && !AdsManager.instance.isRewardVideoAvaiable()) return false;
         return AnalyticsManager.instance.firstOpen == 1;
     }

@@ -34,8 +34,13 @@ public sealed class DialogLottery : Dialog
     [Runtime] bool spinRegistered;
     [Runtime] bool spinning;
 
-    /// <summary>The spin count this spin makes; stored with its prize, so a spin cut short costs nothing.</summary>
+    /// <summary>The spin count this spin makes; stored with its prize when the spin starts.</summary>
     [Runtime] int spinCount;
+
+    /// <summary>The counters to tell of the prize already paid, when the wheel stops (or the dialog closes first).</summary>
+    [Runtime] Action? announce;
+
+    [Runtime] Timer? turning;
 
     public static bool isShowing { get => GameState.Current.lotteryShowing; set => GameState.Current.lotteryShowing = value; }
 
@@ -117,6 +122,9 @@ public sealed class DialogLottery : Dialog
         if (spinCount == 0) { target = 4; spinCount = 1; }
         else if (spinCount == 1) { target = 6; spinCount = 2; }
 
+        // Drawn, paid and spent in one commit before the wheel turns: closing the game or the dialog meanwhile
+        // changes nothing, and there is no spinning again until a prize suits.
+        Pay(target);
         Time.timeScale = 1f;
         onSpinStarted?.Invoke(target);
         if (lottery != null)
@@ -129,54 +137,77 @@ public sealed class DialogLottery : Dialog
         }
         else
         {
-            Timer.Register(SPIN_SECONDS, () => onSpinComplete(target), useRealTime: true, autoDestroyOwner: this);
+            turning = Timer.Register(SPIN_SECONDS, () => onSpinComplete(target), useRealTime: true, autoDestroyOwner: this);
         }
         SoundManager.Instance.playSound(SoundManager.Sound.freeprize);
     }
 
+    /// <summary>Stores the prize of <paramref name="index"/> with the spent spin; its counters are told later, by <see cref="Announce"/>.</summary>
+    void Pay(int index)
+    {
+        using var spin = PlayerPrefs.BeginTransaction();
+        PrefManager.setLotteryUsed();
+        PrefManager.setLotteryCount(spinCount);
+        int amount = values[index];
+        switch (types[index])
+        {
+            case MAN:
+                PrefManager.unlockMan(manValue);
+                announce = null;
+                break;
+            case HINT_ADD:
+                PrefManager.setHintCount(PrefManager.getHintCount() + amount);
+                announce = () => MessageManager.instance.Publish(MessageManager.Event.HINT_UPDATE);
+                break;
+            default:
+                PrefManager.setCoin(PrefManager.getCoin() + amount);
+                announce = () => Coins.announceCoin(amount, "Lottery");
+                break;
+        }
+        spin.Commit();
+    }
+
+    void Announce()
+    {
+        var told = announce;
+        announce = null;
+        told?.Invoke();
+    }
+
+    /// <summary>The wheel stopped on the prize paid at the start: the counters count it, and its dialog follows.</summary>
     public void onSpinComplete(int index)
     {
+        if (!spinning) return; // closed during the spin: the prize was paid, its showing skipped
         spinning = false;
+        turning = null;
+        Announce();
         var controller = DialogController.instance;
         switch (types[index])
         {
             case MAN:
-                Claim(() => PrefManager.unlockMan(manValue));
                 DialogManUnlock.unlockManID = manValue;
                 controller?.ShowDialog(controller.GetDialog(DialogType.manUnlock), DialogShow.OVER_CURRENT);
                 break;
             case HINT_ADD:
-                Claim(() => Hint.updateHint(values[index], "Lottery"));
                 break;
             default:
                 int coins = values[index];
                 if (coins >= 500 && spinCount != 1
                     && controller?.GetDialog(DialogType.lotteryTripple) is DialogLotteryTripple offer)
                 {
-                    // The prize is known once the tripling offer is answered; the spin is kept with it then.
+                    // The prize is already paid: the offer adds what tripling brings on top of it.
                     offer.coins = coins;
                     offer.onResult += granted =>
                     {
-                        Claim(() => Coins.updateCoin(granted, "LotteryTripple"));
+                        if (granted > coins) Coins.updateCoin(granted - coins, "LotteryTripple");
                         ShowLater();
                     };
                     controller.ShowDialog(offer, DialogShow.OVER_CURRENT);
                     return;
                 }
-                Claim(() => Coins.updateCoin(coins, "Lottery"));
                 break;
         }
         ShowLater();
-    }
-
-    /// <summary>The spin and its prize are one commit: a game killed while the wheel turns has spent nothing.</summary>
-    void Claim(Action grant)
-    {
-        using var spin = PlayerPrefs.BeginTransaction();
-        PrefManager.setLotteryUsed();
-        PrefManager.setLotteryCount(spinCount);
-        grant();
-        spin.Commit();
     }
 
     void ShowLater()
@@ -192,6 +223,20 @@ public sealed class DialogLottery : Dialog
     public void onRewardVideoComplete(string from)
     {
         if (from is SPIN_AGAIN or SPIN) onSpin();
+    }
+
+    public override void Close()
+    {
+        if (spinning)
+        {
+            // Closed while the wheel turns: only its turning is skipped (and the prize's dialog after it).
+            spinning = false;
+            turning?.Cancel();
+            turning = null;
+            lottery?.DOKill();
+            Announce();
+        }
+        base.Close();
     }
 
     public override void DoClose()

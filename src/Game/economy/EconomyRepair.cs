@@ -24,12 +24,14 @@ public static class EconomyRepair
         }
 
         // A last claim a few days ahead is a clock moved back since: it stays, so that day cannot pay twice once
-        // the clock is right again. Far ahead, or before 1970, it cannot have been written by a claim.
+        // the clock is right again. Far ahead it cannot have been written by a claim, nor before 1970 while the
+        // clock reads after it (a clock set before 1970 writes days below 0).
         int today = Util.GetCurrentTimeInDays();
         int last = PrefManager.getLastDailyRewardClaim();
-        if (last > today + PlausibleClockSlipDays || last < 0)
+        bool claimed = PlayerPrefs.HasKey(PrefManager.KEY_LAST_DAILY_REWARD_CLAIM);
+        if (claimed && (last > today + PlausibleClockSlipDays || (last < 0 && today >= 0)))
         {
-            int sound = Math.Clamp(last, 0, today);
+            int sound = last > today ? today : 0;
             Fix($"last daily reward claim on day {last} (today is {today})", () => PrefManager.setLastDailyRewardClaim(sound), sound.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         repair.Commit();

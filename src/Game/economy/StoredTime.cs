@@ -5,7 +5,8 @@ namespace FuseOut.Game;
 
 /// <summary>
 /// A local date and time kept in the store as its 64-bit tick count in decimal text. A time after now (the clock
-/// was moved back since) reads as now, so no wait or reward can stretch beyond what really passed.
+/// was moved back since) reads as now and is stored as now, so no wait or reward can stretch beyond what really
+/// passed, and none waits for that future date either.
 /// </summary>
 internal static class StoredTime
 {
@@ -23,6 +24,10 @@ internal static class StoredTime
             return DeviceClock.Now;
         }
         var time = new DateTime(ticks);
-        return time > DeviceClock.Now ? DeviceClock.Now : time;
+        var now = DeviceClock.Now;
+        if (time <= now) return time;
+        // Kept as now: read as now but left in the future, it would hold every wait until that date.
+        Write(key, now);
+        return now;
     }
 }

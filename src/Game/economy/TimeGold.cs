@@ -54,7 +54,8 @@ public sealed class TimeGold : Behaviour
 
     void Refresh()
     {
-        // A begin time in the future (the clock moved back) counts as an empty jar, never as more than one jar.
+        // The clock set back below the begin time while the jar is showing: it begins again from now.
+        if (Util.GetCurrentTimeInDouble() < timeStart) timeStart = PrefManager.getTimeGoldBeginTime();
         timeUsed = Math.Clamp(Util.GetCurrentTimeInDouble() - timeStart, 0.0, maxTime);
         int left = IsFull ? 0 : maxTime - (int)timeUsed;
         if (left != shownLeft && time != null)

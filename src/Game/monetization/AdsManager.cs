@@ -269,6 +269,9 @@ public sealed class AdsManager : Behaviour
     public void ShowInterstitialAds(string location, string buttonName, Action? closeCallback = null)
     {
         var now = DeviceClock.Now;
+        // A clock set back since the last ad counts from now, not from a time that has not come yet.
+        if (lastTimeCloseInter > now) lastTimeCloseInter = now;
+        if (lastTimeCloseReward > now) lastTimeCloseReward = now;
         if ((now - lastTimeCloseInter).TotalSeconds > interstitial_delay && (now - lastTimeCloseReward).TotalSeconds > interstitial_rv_delay)
         {
             menu = location;

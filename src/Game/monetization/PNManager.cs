@@ -53,7 +53,7 @@ public sealed class PNManager : Behaviour
                 ["text"] = texts[i],
                 ["largeIcon"] = ICON,
                 ["channel"] = CHANNEL,
-                ["fireTime"] = now.AddHours(1 + 6 * i).ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture),
+                ["fireTime"] = FireTime(now, 1 + 6 * i).ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture),
             });
         }
         var schedule = new Dictionary<string, object>
@@ -80,6 +80,10 @@ public sealed class PNManager : Behaviour
             Log.Warning($"{FilePath}: cannot write the reminders ({ex.Message})");
         }
     }
+
+    /// <summary>Hours from now, kept within the calendar: a clock near the end of year 9999 fires at its last second.</summary>
+    static DateTime FireTime(DateTime now, int hours)
+        => now > DateTime.MaxValue.AddHours(-hours) ? DateTime.MaxValue : now.AddHours(hours);
 
     /// <summary>The messages in the player's language where a full translation exists, else in English.</summary>
     List<string> Texts()

@@ -82,6 +82,35 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_long_run_rotates_its_log_at_the_cap_and_keeps_the_latest_lines()
+    {
+        using var dir = new TempDir();
+        var file = new LogFile(dir.File("fuseout.log"), maxBytes: 10_000);
+        for (int i = 0; i < 2000; i++) file.WriteLine($"line {i:0000} " + new string('x', 40));
+        file.Close();
+        string current = File.ReadAllText(dir.File("fuseout.log"));
+        string earlier = File.ReadAllText(dir.File("fuseout.1.log"));
+        Assert.True(new FileInfo(dir.File("fuseout.log")).Length <= 10_000);
+        Assert.True(new FileInfo(dir.File("fuseout.1.log")).Length <= 10_000);
+        Assert.Contains("line 1999", current);
+        Assert.Contains("earlier lines are in fuseout.1.log", current);
+        // The two files hold an unbroken run of the latest lines.
+        int firstKept = int.Parse(earlier.Split('\n')[earlier.StartsWith("line", StringComparison.Ordinal) ? 0 : 1][5..9], System.Globalization.CultureInfo.InvariantCulture);
+        var kept = (earlier + current).Split('\n').Where(l => l.StartsWith("line ", StringComparison.Ordinal)).Select(l => int.Parse(l[5..9], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(firstKept, 2000 - firstKept), kept);
+    }
+
+    [Fact]
+    public void A_log_the_disk_refuses_drops_its_lines_and_never_throws()
+    {
+        // Every write to /dev/full fails as on a full disk.
+        var file = new LogFile("/dev/full", maxBytes: 1 << 20);
+        for (int i = 0; i < 10; i++) file.WriteLine("a line that does not fit");
+        Assert.True(file.IsOpen);
+        file.Close();
+    }
+
+    [Fact]
     public void The_clock_can_be_frozen_and_moved_for_tests()
     {
         DeviceClock.Freeze(new DateTime(1970, 1, 2, 23, 59, 59, DateTimeKind.Local));

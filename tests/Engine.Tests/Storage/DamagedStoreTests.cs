@@ -8,7 +8,7 @@ public class DamagedStoreTests
     /// <summary>Ways a settings file can be found on disk; each one writes it at the path.</summary>
     public static TheoryData<string> Damages => new()
     {
-        "garbage", "few bytes", "truncated", "pages overwritten", "other app's database", "newer schema", "wrong value type",
+        "garbage", "few bytes", "truncated", "pages overwritten", "other app's database", "wrong value type",
     };
 
     static void MakeDamaged(string kind, string path)
@@ -39,10 +39,6 @@ public class DamagedStoreTests
                 break;
             case "other app's database":
                 RawSql(path, "CREATE TABLE accounts (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO accounts VALUES (1, 'x')");
-                break;
-            case "newer schema":
-                WriteRealStore(path);
-                RawSql(path, "PRAGMA user_version = 99");
                 break;
             case "wrong value type":
                 WriteRealStore(path);

@@ -11,7 +11,7 @@ public class HealingStoreTests
     public static TheoryData<string, bool> Damages()
     {
         var data = new TheoryData<string, bool>();
-        foreach (string kind in new[] { "empty file", "log with a flipped byte", "log with a flipped header byte", "log without its database", "random bytes", "a folder" })
+        foreach (string kind in new[] { "empty file", "log without its database", "random bytes", "a folder" })
         {
             data.Add(kind, true);
             data.Add(kind, false);
@@ -61,12 +61,6 @@ public class HealingStoreTests
                 File.Delete(path);
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "note.txt"), "left by something else");
-                break;
-            case "log with a flipped byte":
-                FlipByte(path + "-wal", 32 + 24 + 4096 + 24 + 300); // inside the second frame's page
-                break;
-            case "log with a flipped header byte":
-                FlipByte(path + "-wal", 17); // a salt
                 break;
             case "log without its database":
                 File.Delete(path);
@@ -128,6 +122,69 @@ public class HealingStoreTests
         using var reopened = KeyValueStore.Open(path);
         Assert.Null(reopened.MovedAsidePath);
         Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    /// <summary>
+    /// A run killed with its writes only in the log, one committed write per key after a clean start: each frame
+    /// of that log damaged in turn (0 stands for the log's header) costs only the writes from that frame on.
+    /// </summary>
+    [Fact]
+    public void A_damaged_frame_of_the_log_costs_only_the_writes_from_that_frame_on()
+    {
+        using var dir = new TempDir();
+        string live = dir.File("live.db");
+        using (var first = KeyValueStore.Open(live))
+            for (int i = 0; i < 20; i++) first.SetInt("main" + i, i);
+        var store = KeyValueStore.Open(live);
+        var lastFrameOf = new List<long>();
+        for (int i = 0; i < 40; i++)
+        {
+            // Long values: the table grows past one page, so some writes take more than one frame.
+            store.SetString("log" + i, new string('v', 300) + i);
+            lastFrameOf.Add((new FileInfo(live + "-wal").Length - 32) / (24 + 4096));
+        }
+        File.Copy(live, dir.File("killed.db"));
+        File.Copy(live + "-wal", dir.File("killed.db-wal"));
+        store.Dispose();
+        long frames = lastFrameOf[^1];
+        Assert.True(frames > 40, $"the log holds {frames} frames");
+
+        for (long frame = 0; frame <= frames; frame++)
+        {
+            string path = dir.File($"run{frame}.db");
+            File.Copy(dir.File("killed.db"), path);
+            File.Copy(dir.File("killed.db-wal"), path + "-wal");
+            FlipByte(path + "-wal", frame == 0 ? 17 : 32 + (frame - 1) * (24 + 4096) + 24 + 1000);
+            byte[] damagedLog = File.ReadAllBytes(path + "-wal");
+
+            using var log = new LogCapture();
+            using (var opened = KeyValueStore.Open(path))
+            {
+                string where = $"frame {frame} of {frames} damaged";
+                Assert.False(opened.RestoredLastGood, where);
+                for (int i = 0; i < 20; i++) Assert.Equal(i, opened.GetInt("main" + i, -1));
+                for (int i = 0; i < 40; i++)
+                {
+                    // Kept when its commit came before the damaged frame; gone (never half there) from it on.
+                    string? expected = lastFrameOf[i] < frame ? new string('v', 300) + i : null;
+                    Assert.True(expected == (opened.HasKey("log" + i) ? opened.GetString("log" + i) : null), $"{where}: log{i}");
+                }
+                // A damaged last frame is what a kill leaves mid-write, not damage; any other is copied aside as found.
+                if (frame == frames)
+                {
+                    Assert.Null(opened.MovedAsidePath);
+                    continue;
+                }
+                string line = Assert.Single(log.At(LogLevel.Error));
+                Assert.Contains(frame == 0 ? "header" : $"frame {frame}", line);
+                Assert.Equal(damagedLog, File.ReadAllBytes(opened.MovedAsidePath + "-wal"));
+                opened.SetInt("after", 1);
+            }
+            using var reopened = KeyValueStore.Open(path);
+            Assert.Null(reopened.MovedAsidePath);
+            Assert.Equal(1, reopened.GetInt("after"));
+            Assert.Equal(19, reopened.GetInt("main19"));
+        }
     }
 
     [Theory]

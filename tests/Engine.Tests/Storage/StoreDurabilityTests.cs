@@ -77,7 +77,45 @@ public class StoreDurabilityTests
         Assert.True(store.GetInt("last", -1) >= lastPrinted, $"last = {store.GetInt("last", -1)}, printed {lastPrinted}");
     }
 
-    static Process StartWriter(string dbPath)
+    [Fact]
+    public void A_kill_in_a_stream_of_events_leaves_each_one_whole_and_every_reported_one_there()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("prefs.db");
+        var output = new System.Text.StringBuilder();
+        var enough = new ManualResetEventSlim();
+        using (var child = StartWriter(path, "events"))
+        {
+            child.BeginErrorReadLine();
+            var reading = Task.Run(() =>
+            {
+                var buffer = new char[4096];
+                int newlines = 0, n;
+                while ((n = child.StandardOutput.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    lock (output) output.Append(buffer, 0, n);
+                    newlines += buffer.AsSpan(0, n).Count('\n');
+                    if (newlines >= LinesBeforeKill) enough.Set();
+                }
+            });
+            Assert.True(enough.Wait(TimeSpan.FromMinutes(2)), "the writer printed too little");
+            child.Kill();
+            child.WaitForExit();
+            reading.Wait(TimeSpan.FromSeconds(30));
+        }
+        string text;
+        lock (output) text = output.ToString();
+        long lastReported = text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("event ", StringComparison.Ordinal)).Select(l => long.Parse(l[6..], CultureInfo.InvariantCulture)).Max();
+
+        using var store = KeyValueStore.Open(path);
+        Assert.Null(store.MovedAsidePath);
+        long bought = store.GetLong("bought", -1);
+        Assert.True(bought >= lastReported, $"event {bought} found, {lastReported} reported");
+        Assert.Equal((1000 + bought, "0." + bought), (store.GetLong("coin"), store.GetString("owned")));
+    }
+
+    static Process StartWriter(string dbPath, string? mode = null)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -87,6 +125,11 @@ public class StoreDurabilityTests
         };
         info.ArgumentList.Add(WriterDll());
         info.ArgumentList.Add(dbPath);
+        if (mode != null)
+        {
+            info.ArgumentList.Add(long.MaxValue.ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add(mode);
+        }
         return Process.Start(info) ?? throw new InvalidOperationException("could not start the writer");
     }
 

@@ -22,6 +22,7 @@ public class LayeringTests
         { "engine", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
         { "game", "FuseOut.Engine.Raylib", "the game talks to the engine's interfaces, not a backend" },
         { "game", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
+        { "game", "Aether.Physics2D", "the game's physics goes through the engine's components, never Aether itself" },
     };
 
     [Theory]
@@ -45,26 +46,27 @@ public class LayeringTests
         Assert.DoesNotContain("Raylib-cs", packages);
     }
 
+    /// <summary>The tests, and the bench, which copies the engine's Aether world to measure the step against it.</summary>
     [Fact]
     public void The_engine_shares_its_internals_only_with_tests_and_the_bench()
     {
         XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, "src/Engine/Engine.csproj"));
         var friends = doc.Descendants("InternalsVisibleTo").Select(e => (string)e.Attribute("Include")!).ToArray();
-        // The bench measures the engine's own parts against bare copies of them.
         Assert.All(friends, f => Assert.True(f.EndsWith(".Tests", StringComparison.Ordinal) || f == "FuseOut.Bench", f));
     }
 
     [Theory]
-    [InlineData("src/Engine")]
-    [InlineData("src/Game")]
-    public void No_engine_or_game_source_names_raylib(string folder)
+    [InlineData("src/Engine", "Raylib_cs")]
+    [InlineData("src/Game", "Raylib_cs")]
+    [InlineData("src/Game", "nkast.Aether")]
+    public void No_engine_or_game_source_names_what_lies_below_it(string folder, string forbidden)
     {
         var offenders = Directory.EnumerateFiles(Path.Combine(RepositoryRoot.Path, folder), "*.cs", SearchOption.AllDirectories)
             .Where(f => !IsBuildOutput(f))
-            .Where(f => File.ReadAllText(f).Contains("Raylib_cs", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(f).Contains(forbidden, StringComparison.Ordinal))
             .Select(f => Path.GetRelativePath(RepositoryRoot.Path, f))
             .ToList();
-        Assert.True(offenders.Count == 0, "these files name Raylib_cs: " + string.Join(", ", offenders));
+        Assert.True(offenders.Count == 0, $"these files name {forbidden}: " + string.Join(", ", offenders));
     }
 
     static bool IsBuildOutput(string path)

@@ -1,5 +1,7 @@
 using FuseOut.Engine;
 using FuseOut.Game;
+using FuseOut.Tests.Dialogs;
+using Microsoft.Data.Sqlite;
 
 namespace FuseOut.Tests.Core;
 
@@ -129,7 +131,7 @@ public class AtomicProgressTests
         using var reopened = KeyValueStore.Open(path);
         Assert.False(reopened.HasKey("a"));
         Assert.False(reopened.HasKey("b"));
-        Assert.Contains(t.Logs, l => l.level == LogLevel.Error && l.message.Contains("none of this event"));
+        Assert.Contains(t.Logs, l => l.level == LogLevel.Error && l.message.Contains("kept in memory"));
     }
 
     [Fact]
@@ -176,5 +178,125 @@ public class AtomicProgressTests
         using var reopened = KeyValueStore.Open(path);
         Assert.Equal((1, 1, 3, "0"), Result(reopened, 0, 0));
         Assert.Contains(t.Errors, e => e.Contains("the skin catalogue is broken"));
+    }
+
+    /// <summary>
+    /// A returning player's session on the shipped dialogs: claims the daily reward, spins the wheel, buys a skin
+    /// with coins and wins two levels. Each game event is marked when it has ended.
+    /// </summary>
+    static void PlaySession(ShippedDialogs s, Action<string> ended)
+    {
+        var daily = s.Open<DialogDailyReward>(DialogType.dailyReward);
+        s.Seconds(0.3f);
+        daily.onClaim();
+        s.Seconds(1.5f);
+        while (s.Controller.current is { } top) { top.Close(); s.Seconds(0.5f); }
+        ended("daily reward");
+
+        var wheel = s.Open<DialogLottery>(DialogType.lottery);
+        s.Seconds(0.3f);
+        wheel.onSpin();
+        ended("spin");
+        s.Seconds(DialogLottery.SPIN_SECONDS + 0.5f);
+        while (s.Controller.current is { } top) { top.Close(); s.Seconds(0.5f); }
+
+        var skin = new GameObject("skin").AddComponent<CharactorItemCoin>();
+        skin.manID = "9";
+        skin.unlockValue = 100;
+        Assert.True(skin.unlock());
+        ended("skin");
+
+        for (int level = 0; level < 2; level++)
+        {
+            LevelManager.sectionIndex = 0;
+            LevelManager.levelIndex = level;
+            GameController.starCount = 3 - level;
+            DialogWin.RecordLevel();
+            ended("win " + (level + 1));
+        }
+    }
+
+    /// <summary>Every row of the file as committed now, read beside the game's own connection.</summary>
+    static Dictionary<string, string> Committed(string path)
+    {
+        var rows = new Dictionary<string, string>();
+        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, type, quote(value) FROM prefs";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) rows[r.GetString(0)] = r.GetInt64(1) + ":" + r.GetString(2);
+        return rows;
+    }
+
+    static ShippedDialogs Returning(string storePath, string seedPath)
+    {
+        var s = new ShippedDialogs();
+        s.T.SetNow(GameTestHost.DefaultNow);
+        GameRandom.Seed(7); // the same prize on every run
+        File.Copy(seedPath, storePath);
+        KeyValueStore.Current = KeyValueStore.Open(storePath);
+        AnalyticsManager.instance.firstOpen = 1;
+        return s;
+    }
+
+    [Fact]
+    public void A_kill_at_any_write_of_a_whole_session_leaves_the_store_as_it_was_after_some_whole_event()
+    {
+        using var setup = GameTestHost.Create();
+        string seedPath = Path.Combine(setup.DataDir, "seed.db");
+        using (var seed = KeyValueStore.Open(seedPath))
+        {
+            seed.SetInt(AnalyticsManager.KEY_FIRST_OPEN, 1);
+            seed.SetInt(PrefManager.KEY_LOTTERY_COUNT, 2); // past the two fixed first spins: the wheel draws
+        }
+
+        // The whole session once, noting the disk's committed rows before each write and after each event.
+        var beforeWrite = new List<Dictionary<string, string>>();
+        var afterEvent = new List<(string name, Dictionary<string, string> rows)>();
+        string counted = Path.Combine(setup.DataDir, "counted.db");
+        using (var s = Returning(counted, seedPath))
+        {
+            var store = KeyValueStore.Current;
+            afterEvent.Add(("start", Committed(counted)));
+            store.BeforeDiskWrite = _ => beforeWrite.Add(Committed(counted));
+            PlaySession(s, name => afterEvent.Add((name, Committed(counted))));
+            store.BeforeDiskWrite = null;
+            store.Dispose();
+        }
+        Assert.Equal(6, afterEvent.Count);
+        var keys = afterEvent.SelectMany(e => e.rows.Keys).Distinct()
+            .Where(k => afterEvent.Select(e => e.rows.GetValueOrDefault(k)).Distinct().Count() > 1).ToList();
+        Assert.Contains(PrefManager.KEY_UNLOCKED_MANS, keys);
+        Assert.Contains("LotteryUsed", keys);
+        Assert.Contains(PrefManager.starKey(0, 1), keys);
+        int writes = beforeWrite.Count;
+        Assert.True(writes >= 10, $"the session wrote {writes} times");
+
+        for (int n = 1; n <= writes; n++)
+        {
+            string run = Path.Combine(setup.DataDir, $"session{n}.db");
+            using (var s = Returning(run, seedPath))
+            {
+                var store = KeyValueStore.Current;
+                int seen = 0;
+                store.BeforeDiskWrite = _ => { if (++seen >= n) throw new Killed(); };
+                try
+                {
+                    PlaySession(s, _ => { });
+                }
+                catch (Killed)
+                {
+                }
+                store.BeforeDiskWrite = null;
+                store.Dispose();
+            }
+
+            // Exactly what was committed before the killed write, and that is the store after some whole event.
+            var found = Committed(run);
+            Assert.Equal(beforeWrite[n - 1], found);
+            Assert.True(afterEvent.Any(e => keys.All(k => e.rows.GetValueOrDefault(k) == found.GetValueOrDefault(k))),
+                $"killed at write {n} of {writes}: " + string.Join(", ", keys.Select(k => $"{k}={found.GetValueOrDefault(k)}")));
+        }
     }
 }

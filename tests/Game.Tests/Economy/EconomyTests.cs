@@ -155,6 +155,33 @@ public class EconomyTests
     }
 
     [Fact]
+    public void A_spin_is_paid_and_spent_as_it_starts_and_closing_the_wheel_skips_only_its_turning()
+    {
+        using var s = new ShippedDialogs();
+        var lottery = s.Open<DialogLottery>(DialogType.lottery);
+        s.Seconds(0.3f);
+        lottery.onSpin();
+        s.Seconds(1f);
+        Assert.Equal((700, 1), (PrefManager.getCoin(), PrefManager.getLotteryCount()));
+        lottery.Close();
+        s.Seconds(DialogLottery.SPIN_SECONDS + 0.5f);
+        Assert.Null(Top(s));
+        Assert.Equal((700, 1), (PrefManager.getCoin(), PrefManager.getLotteryCount()));
+
+        // The next spin is the second (1000, offered for tripling): paid first, tripled on top after the video.
+        var again = s.Open<DialogLottery>(DialogType.lottery);
+        s.Seconds(0.3f);
+        again.onRewardVideoComplete(DialogLottery.SPIN);
+        s.Seconds(0.5f);
+        Assert.Equal((1700, 2), (PrefManager.getCoin(), PrefManager.getLotteryCount()));
+        s.Seconds(DialogLottery.SPIN_SECONDS);
+        var offer = Assert.IsType<DialogLotteryTripple>(Top(s));
+        offer.onRewardVideoComplete(offer.videoFrom);
+        s.Seconds(0.5f);
+        Assert.Equal(3700, PrefManager.getCoin());
+    }
+
+    [Fact]
     public void Drawn_segments_follow_the_wheels_odds_and_the_wheel_stops_inside_the_drawn_segment()
     {
         using var s = new ShippedDialogs();

@@ -12,14 +12,20 @@ public class NeverStrandedTests
     {
         var data = new TheoryData<string, string>();
         foreach (string file in new[] { "Scenes/Logo.json", "Scenes/Splash.json", "Scenes/Home.json", "Prefabs/SceneCover.json",
-                     "Prefabs/DontDestroy.json", "Animations/scene_cover.json" })
+                     "Prefabs/DontDestroy.json", "Animations/scene_cover.json", "Prefabs/Dialogs/dialog.animator.json",
+                     "Prefabs/Dialogs/win.json", "Scenes/shower_1.json" })
             foreach (string damage in new[] { "cut short", "invalid UTF-8", "empty" })
                 data.Add(file, damage);
+        // Cut short, the section configuration keeps its first sections and the game plays on them.
+        foreach (string damage in new[] { "invalid UTF-8", "empty", "no level in its first section", "only blank lines" })
+            data.Add("LevelConfig/sectionConfig", damage);
         return data;
     }
 
     static byte[] Damaged(string original, string damage) => damage switch
     {
+        "no level in its first section" => Encoding.UTF8.GetBytes("{\"unlockStarCount\":0,\"name\":\"shower\",\"sceneName\":[]}\n" + original),
+        "only blank lines" => Encoding.UTF8.GetBytes("\n\r\n  \n"),
         "cut short" => Encoding.UTF8.GetBytes(original[..(original.Length / 2)]),
         "invalid UTF-8" => [.. Encoding.UTF8.GetBytes(original[..20]), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes(original[20..])],
         _ => [],
