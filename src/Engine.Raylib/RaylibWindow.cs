@@ -50,19 +50,14 @@ public sealed class RaylibWindow : IDisposable
         return null;
     }
 
-    static readonly Lazy<Task<string?>> graphicsCheck = new(() => Task.Run(GraphicsProbe.Problem));
-
-    /// <summary>
-    /// Starts asking, off this thread, whether the driver gives the OpenGL 3.3 the window needs (once per process);
-    /// <see cref="Open"/> waits for the answer.
-    /// </summary>
-    public static void StartGraphicsCheck() => _ = graphicsCheck.Value;
+    // Asked on the thread that opens the window, as GLFW will: Xlib and the driver are set up there once.
+    static readonly Lazy<string?> graphicsProblem = new(GraphicsProbe.Problem);
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot.</summary>
     public static RaylibWindow Open(WindowSettings settings)
     {
         if (CannotOpenReason() is { } reason) throw new InvalidOperationException(reason);
-        if (graphicsCheck.Value.GetAwaiter().GetResult() is { } graphics) throw new InvalidOperationException(graphics);
+        if (graphicsProblem.Value is { } graphics) throw new InvalidOperationException(graphics);
         RaylibLog.Configure();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.hidden) flags |= ConfigFlags.HiddenWindow;

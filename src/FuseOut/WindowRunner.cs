@@ -32,7 +32,6 @@ public static class WindowRunner
             Console.Error.WriteLine($"error: {reason}");
             return CannotOpen;
         }
-        RaylibWindow.StartGraphicsCheck();
         // The fonts exist before the window so the first screen's labels can start their glyphs meanwhile;
         // rasterising touches nothing of the graphics context.
         string fontDirectory = options.fontDirectory ?? RaylibFonts.DefaultDirectory;
