@@ -1,5 +1,6 @@
 using System.Globalization;
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut.Bench;

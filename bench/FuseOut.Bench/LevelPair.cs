@@ -1,6 +1,7 @@
 using FuseOut.Engine;
 using FuseOut.Engine.Particles;
 using FuseOut.Engine.Physics;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut.Bench;

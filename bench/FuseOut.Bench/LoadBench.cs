@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut.Bench;

@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut.Bench;

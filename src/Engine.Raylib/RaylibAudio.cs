@@ -96,6 +96,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return v;
     }
 
+    public void SetMusicVolume(float volume)
+    {
+        if (current is { } m) Raylib_cs.Raylib.SetMusicVolume(m, Math.Clamp(volume, 0f, 1f));
+    }
+
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
     {
         StopMusic();

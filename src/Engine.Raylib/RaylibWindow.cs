@@ -34,8 +34,11 @@ public sealed class RaylibWindow : IDisposable
 
     public bool ShouldClose => !open || Raylib_cs.Raylib.WindowShouldClose();
 
-    /// <summary>Whether the window has the keyboard focus (a hidden test window counts as focused).</summary>
-    public bool IsFocused => !open || Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowHidden();
+    /// <summary>
+    /// Whether the window has the keyboard focus and is not minimised (a hidden test window counts as focused).
+    /// </summary>
+    public bool IsFocused => !open || Raylib_cs.Raylib.IsWindowHidden()
+        || (Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized());
 
     public bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
 
@@ -194,7 +197,7 @@ public sealed class RaylibWindow : IDisposable
     {
         Width = Raylib_cs.Raylib.GetScreenWidth();
         Height = Raylib_cs.Raylib.GetScreenHeight();
-        Letterbox = Letterbox.Fit(Width, Height);
+        Letterbox = Letterbox.Fit(Width, Height, below: Screen.reservedBelow);
     }
 
     /// <summary>

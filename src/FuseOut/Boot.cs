@@ -103,6 +103,9 @@ public static class Boot
         // Resolved here, not read from the services: in a window they start on the boot worker, maybe not yet.
         placementFile = cl.Hidden ? null : Path.Combine(DataFolder.Resolve(cl.DataDir), WindowPlacement.FileName),
         iconPath = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "app_icon.png"),
+        // Window tests run several windows at once on a screen without a window manager, where which one has
+        // the focus is chance; they ask for the game to run on regardless (the background's own tests do not).
+        pauseInBackground = Environment.GetEnvironmentVariable("FUSEOUT_BACKGROUND") != "run",
     };
 
     /// <summary>The process's exit code once the window has closed: non-zero when the game could not start.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut;
@@ -36,7 +37,7 @@ public static class CheckLevelsCommand
         var reports = workers > 1 ? RunWorkers(levels, workers) : LevelChecker.CheckAll(levels).ToList();
         string footer = $"{(clock.ElapsedMilliseconds / 1000.0).ToString("0.0", CultureInfo.InvariantCulture)} s, "
             + $"{Math.Max(workers, 1)} worker{(workers > 1 ? "s" : "")}";
-        return LevelChecker.Print(Console.Out, reports, footer);
+        return LevelChecker.Print(Console.Out, levels, reports, footer);
     }
 
     static int RunWorker(List<LevelEntry> levels)

@@ -32,7 +32,10 @@ public sealed class CommandLine
     public int? FuzzCount { get; private set; }
     public List<string> FuzzKinds { get; } = new();
 
-    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails", "fuzz", "hint-targets" };
+    /// <summary>forge's --json FILE: where the maps are written (null: the default file).</summary>
+    public string? ForgeJson { get; private set; }
+
+    public static readonly string[] Commands = { "play", "check-levels", "bench", "render-check", "render-thumbnails", "fuzz", "hint-targets", "forge" };
 
     public const string Help = """
         Usage: FuseOut [options] [command]
@@ -43,10 +46,14 @@ public sealed class CommandLine
                                the level gate: play every level (or the named ones) headless, replay its
                                solution, play it at random, report each level's figures
           bench [GROUP...]     print performance figures as "name: value unit" lines (groups: frame, store,
-                               physics, load, window; default all)
+                               physics, load, memory, forge, window; default all)
           render-check [PNG]   draw known shapes, sprites and text in a hidden window and check their pixels
           render-thumbnails [DIR]
                                render level thumbnails and section pictures into DIR (default src/Game/Resources)
+          forge [NAME...] [--json FILE]
+                               map every level's play space (or the named ones'): every sequence of up to
+                               four moves on a timing grid; one line per level, the maps as JSON in FILE
+                               (default forge-map.json)
           hint-targets [NAME...]
                                write into every level's hint file (or the named ones') the name of the object
                                each step points at, found in its scene by the step's number
@@ -95,6 +102,8 @@ public sealed class CommandLine
         public readonly Option<string> Scene = Value("--scene");
         public readonly Option<string> FuzzCount = Value("--count", recursive: false);
         public readonly Argument<string[]> FuzzKinds = Many("KIND");
+        public readonly Option<string> ForgeJson = Value("--json", recursive: false);
+        public readonly Argument<string[]> ForgeLevels = Many("NAME");
         public readonly Dictionary<string, Argument<string[]>?> CommandArguments = new()
         {
             ["play"] = null,
@@ -123,6 +132,10 @@ public sealed class CommandLine
             fuzz.Options.Add(FuzzCount);
             fuzz.Arguments.Add(FuzzKinds);
             Root.Subcommands.Add(fuzz);
+            var forge = new Command("forge");
+            forge.Options.Add(ForgeJson);
+            forge.Arguments.Add(ForgeLevels);
+            Root.Subcommands.Add(forge);
         }
 
         static Option<bool> Flag(string name, params string[] aliases) => new(name, aliases) { Recursive = true, Arity = ArgumentArity.Zero };
@@ -178,6 +191,11 @@ public sealed class CommandLine
         {
             c.FuzzKinds.AddRange(result.GetValue(g.FuzzKinds) ?? []);
             if (result.GetValue(g.FuzzCount) is { } count) c.FuzzCount = ParseInt("--count", count, 1);
+        }
+        if (c.Command == "forge")
+        {
+            c.Arguments.AddRange(result.GetValue(g.ForgeLevels) ?? []);
+            c.ForgeJson = result.GetValue(g.ForgeJson);
         }
 
         if (result.GetValue(g.DataDir) is { } dataDir)

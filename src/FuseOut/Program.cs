@@ -81,6 +81,7 @@ public static class Program
             "render-thumbnails" => ThumbnailCommand.Run(cl),
             "fuzz" => FuzzCommand.Run(cl),
             "hint-targets" => HintTargetsCommand.Run(cl),
+            "forge" => ForgeCommand.Run(cl),
             "render-check" => Engine.Raylib.RenderCheck.Run(cl.Arguments.FirstOrDefault() ?? "render-check.png",
                 cl.WindowWidth ?? 540, cl.WindowHeight ?? 960),
             _ => Play(cl, script),

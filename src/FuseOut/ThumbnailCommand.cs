@@ -3,6 +3,7 @@ using FuseOut.Engine;
 using FuseOut.Engine.Raylib;
 using FuseOut.Engine.UI;
 using Image = Raylib_cs.Image;
+using FuseOut.Forge;
 using FuseOut.Game;
 using Raylib_cs;
 

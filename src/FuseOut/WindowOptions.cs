@@ -29,6 +29,9 @@ public sealed class WindowOptions
     /// <summary>The window's icon (a PNG); null keeps the system's.</summary>
     public string? iconPath;
 
+    /// <summary>Whether losing the focus pauses the game and rests the window (FUSEOUT_BACKGROUND=run turns it off).</summary>
+    public bool pauseInBackground = true;
+
     /// <summary>Where the game's fonts are; null means Resources/Fonts next to the executable.</summary>
     public string? fontDirectory;
 }

@@ -19,6 +19,9 @@ public static class WindowRunner
     /// <summary>The window's pace until the host is ready: a fresh host's own frame rate.</summary>
     const int OpeningFrameRate = 60;
 
+    /// <summary>Pictures a second while the window is in the background: enough to repaint, a sliver of the CPU.</summary>
+    const int RestingFrameRate = 4;
+
     /// <summary>
     /// Sets up a host with <paramref name="boot"/> on a worker while the window opens, then runs it in the
     /// window. The worker also builds the host's first scene (with the sound device and the screen size the
@@ -100,7 +103,8 @@ public static class WindowRunner
         else ctx = new RaylibDrawContext(window, fonts);
         var previousBackend = host.Input.Backend;
         var audio = openingAudio.GetAwaiter().GetResult();
-        host.Input.Backend = new RaylibInput(window);
+        var input = new RaylibInput(window);
+        host.Input.Backend = input;
         host.Audio = audio;
         var render = RenderModule.For(host);
         var previousContext = render.Context;
@@ -117,6 +121,7 @@ public static class WindowRunner
             render.Context = previousContext;
             render.interpolateBodies = previousInterpolate;
             host.Input.Backend = previousBackend;
+            input.Dispose();
             host.Audio = booted.audioBefore;
             (audio as IDisposable)?.Dispose();
             ctx.Dispose();
@@ -244,7 +249,7 @@ public static class WindowRunner
     {
         double last = 0;
         int fps = host.Time.targetFrameRate;
-        bool first = true;
+        bool first = true, resting = false;
         while (!window.ShouldClose)
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -252,16 +257,39 @@ public static class WindowRunner
             float dt = first ? 1f / Math.Max(1, fps) : (float)Math.Min(now - last, 0.1);
             last = now;
 
-            options.beforeFrame?.Invoke(host, (float)now);
             host.MakeCurrent();
-            Application.SetFocused(window.IsFocused);
-            host.Frame(dt);
-            ApplyWindowRequests(host, window);
-
-            if (host.Time.targetFrameRate != fps)
+            bool focused = window.IsFocused || !options.pauseInBackground;
+            Application.SetFocused(focused);
+            // In the background the game rests: the frame after the focus went (the level pauses in it) is the
+            // last one stepped; then only a few pictures a second are drawn, until the focus comes back.
+            if (focused && resting)
             {
-                fps = host.Time.targetFrameRate;
+                resting = false;
                 window.SetTargetFrameRate(fps);
+                dt = 1f / Math.Max(1, fps);
+                Log.Info("window: back to full pace");
+            }
+            if (resting)
+            {
+                (host.Input.Backend as RaylibInput)?.Rest();
+                RenderModule.For(host).Render();
+            }
+            else
+            {
+                options.beforeFrame?.Invoke(host, (float)now);
+                host.Frame(dt);
+                ApplyWindowRequests(host, window);
+                if (host.Time.targetFrameRate != fps)
+                {
+                    fps = host.Time.targetFrameRate;
+                    window.SetTargetFrameRate(fps);
+                }
+                if (!focused && !first)
+                {
+                    resting = true;
+                    window.SetTargetFrameRate(RestingFrameRate);
+                    Log.Info($"window: resting in the background ({RestingFrameRate} pictures a second, nothing stepped)");
+                }
             }
 
             bool shoot = options.screenshotPath != null && clock.Elapsed.TotalSeconds >= (options.screenshotAtSeconds ?? 0f);

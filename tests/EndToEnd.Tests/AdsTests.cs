@@ -33,12 +33,23 @@ public class AdsTests
             "--script", script, "--screenshot", during, "--at", "5" }, env: HouseAds);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var shot = Png.Read(during);
-        Assert.True(shot.IsNear(shot.Width / 2, shot.Height * 1100 / 1920, Backdrop), shot.Hex(shot.Width / 2, shot.Height * 1100 / 1920));
-        Assert.True(shot.IsNear(shot.Width * 540 / 1080, shot.Height * 1640 / 1920, "#FFC733", tolerance: 30)); // "Play now"
+        // The banner shows from its load on, so the window keeps its strip free below the picture.
+        var picture = Letterbox.Fit(shot.Width, shot.Height, below: AdBanner.Height);
+        (int x, int y) At(float x, float y)
+        {
+            var p = picture.ReferenceToWindow(new System.Numerics.Vector2(x, y));
+            return ((int)p.X, (int)p.Y);
+        }
+        var middle = At(540, 1100);
+        Assert.True(shot.IsNear(middle.x, middle.y, Backdrop), shot.Hex(middle.x, middle.y));
+        var playNow = At(540, 1640);
+        Assert.True(shot.IsNear(playNow.x, playNow.y, "#FFC733", tolerance: 30)); // "Play now"
         // The countdown, white text in the top right corner ("Reward in 3 s"), on the dark backdrop.
         int ink = 0;
-        for (int y = shot.Height * 60 / 1920; y < shot.Height * 120 / 1920; y++)
-            for (int x = shot.Width * 560 / 1080; x < shot.Width * 1050 / 1080; x++)
+        var (left, top) = At(560, 60);
+        var (right, bottom) = At(1050, 120);
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
                 if (shot.IsNear(x, y, "#FFFFFF", tolerance: 40)) ink++;
         Assert.True(ink > 150, $"only {ink} white pixels where the countdown is");
         using (var store = KeyValueStore.Open(Path.Combine(data, "prefs.db")))

@@ -24,7 +24,7 @@ public class CharacterTests
         var (bx, by) = LevelTaps.FirstTapOf("shower_1");
         var script = Path.Combine(dir, "buy.txt");
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture,
-            $"1.0 tap {bx} {by}\n10.0 tap 870 1210\n11.5 tap 420 870\n13.0 tap 540 1330\n14.5 tap 960 220\n16.0 tap 540 1380\n"));
+            $"1.0 tap {bx} {by}\n10.0 tap 840 1220\n11.5 tap 420 870\n13.0 tap 540 1350\n14.5 tap 960 220\n16.0 tap 540 1430\n"));
         var png = Path.Combine(dir, "next.png");
         var r = GameProcess.Run(new[] { "--data-dir", data, "--scene", "shower_1", "--window", "540x960",
             "--script", script, "--screenshot", png, "--at", "19.5" });

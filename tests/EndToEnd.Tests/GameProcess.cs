@@ -61,6 +61,9 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No ads unless a test asks for them: an app-open splash or a banner would cover what other tests look at.
         psi.Environment["FUSEOUT_ADS"] = "off";
+        // Several windows at once on a screen with no window manager: which has the focus is chance, so the
+        // game runs on in the background unless a test asks for the pause.
+        psi.Environment["FUSEOUT_BACKGROUND"] = "run";
         // Each run on its own folder unless the test names one: never the machine's player's, never another test's.
         psi.Environment["FUSEOUT_DATA_DIR"] = TempDir();
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;

@@ -14,7 +14,7 @@ public class ScreenFlowTests
         // Reference pixels: the daily reward a returning player finds on Home is closed (its X), then LEVELS on Home,
         // the Shower tile, the Level 1 tile, then the level's pause button.
         var script = Path.Combine(dir, "walk.txt");
-        File.WriteAllText(script, "4.3 tap 950 210\n5.0 tap 540 1410\n7.0 tap 540 600\n9.0 tap 210 610\n12.0 tap 110 130\n13.0 key Escape\n");
+        File.WriteAllText(script, "4.3 tap 950 210\n5.0 tap 540 1280\n7.0 tap 540 600\n9.0 tap 210 610\n12.0 tap 110 130\n13.0 key Escape\n");
         var r = GameProcess.Run(new[] { "--headless", "--frames", "900", "--data-dir", data, "--script", script });
         Assert.True(r.ExitCode == 0, r.Stderr);
 

@@ -3,16 +3,29 @@ using static FuseOut.ContentBuilder.Synth;
 namespace FuseOut.ContentBuilder;
 
 /// <summary>
-/// The gameplay loop: 16 bars at 120 bpm (32 s) of I-V-vi-IV pop in C major with a soft pad, a round bass,
-/// a plucked arpeggio, a gentle lead and light drums. Every voice that rings past the end is wrapped to the start,
-/// so the file loops without a seam.
+/// The game's three loops, one tune told three ways: 16 bars of I-V-vi-IV pop with a soft pad, a round bass,
+/// a plucked arpeggio, a gentle lead and light drums. The levels' at 120 bpm in C (32 s); the home screen's
+/// brighter, a fourth up at 128 bpm with the arpeggio throughout; the later sections' calmer, a tone down at
+/// 96 bpm with a mellow lead, no kick and no clap. Every voice that rings past the end is wrapped to the start,
+/// so each file loops without a seam.
 /// </summary>
 internal static class BackgroundTune
 {
     public const int Rate = 22050;
-    private const double Beat = 0.5;
     private const int Bars = 16;
-    private const double Bar = Beat * 4;
+
+    /// <summary>How one telling of the tune differs: key, tempo, where the arpeggio comes in, the lead, the drums.</summary>
+    private sealed record Style(int Transpose, double Beat, int PluckFrom, Wave Lead, double LeadCutoff, bool Drums);
+
+    private static readonly Style Gameplay = new(0, 0.5, 8, Wave.Square, 2600, true);
+    private static readonly Style Home = new(5, 60.0 / 128, 0, Wave.Square, 3200, true);
+    private static readonly Style Calm = new(-2, 60.0 / 96, 4, Wave.Triangle, 1800, false);
+
+    public static Track Make() => Make(Gameplay);
+
+    public static Track MakeHome() => Make(Home);
+
+    public static Track MakeCalm() => Make(Calm);
 
     // Chord roots (MIDI) and whether the chord is minor, one per bar.
     private static readonly (int Root, bool Minor)[] Chords =
@@ -42,14 +55,16 @@ internal static class BackgroundTune
         [(0, 2, 79), (2, 1, 74), (3, 1, 71)],
     ];
 
-    public static Track Make()
+    private static Track Make(Style style)
     {
         var rng = new Rng(2024);
+        double Beat = style.Beat, Bar = Beat * 4;
         var t = new Track(Rate, Bars * Bar);
         for (int bar = 0; bar < Bars; bar++)
         {
             double start = bar * Bar;
             var (root, minor) = Chords[bar];
+            root += style.Transpose;
             int[] triad = [root, root + (minor ? 3 : 4), root + 7];
 
             // Pad: the triad a little below the lead, swelling in and out over the bar.
@@ -69,7 +84,7 @@ internal static class BackgroundTune
             }
 
             // Pluck: eighth-note arpeggio of the chord, only in the second half for lift.
-            if (bar >= 8)
+            if (bar >= style.PluckFrom)
             {
                 int[] pattern = [0, 1, 2, 1, 0, 1, 2, 1];
                 for (int i = 0; i < 8; i++)
@@ -80,22 +95,30 @@ internal static class BackgroundTune
             }
 
             // Lead: a soft, slightly hollow square with a touch of vibrato.
-            foreach (var (at, len, note) in Melody[bar])
+            foreach (var (at, len, melodyNote) in Melody[bar])
             {
+                int note = melodyNote + style.Transpose;
                 double seconds = len * Beat;
-                float[] lead = Osc(Rate, seconds + 0.12, MidiToHz(note), MidiToHz(note), Wave.Square, 5, 10);
-                Filter(lead, Rate, FilterKind.LowPass, 2600, 1400, 0.8);
+                float[] lead = Osc(Rate, seconds + 0.12, MidiToHz(note), MidiToHz(note), style.Lead, 5, 10);
+                Filter(lead, Rate, FilterKind.LowPass, style.LeadCutoff, 1400, 0.8);
                 t.Mix(Envelope(lead, Rate, 0.012, seconds * 1.2, 0.1), start + at * Beat, 0.16, wrap: true);
             }
 
-            Drums(t, start, bar, rng);
+            Drums(t, start, bar, Beat, style.Drums, rng);
         }
         t.Normalize(0.8);
         return t;
     }
 
-    private static void Drums(Track t, double start, int bar, Rng rng)
+    private static void Drums(Track t, double start, int bar, double Beat, bool full, Rng rng)
     {
+        if (!full)
+        {
+            // The calm telling keeps only a soft shaker on the off-beats.
+            for (int i = 1; i < 8; i += 2)
+                t.Mix(Envelope(Filter(Noise(Rate, 0.06, rng), Rate, FilterKind.HighPass, 7000, 7000), Rate, 0.001, 0.015, 0.01), start + i * Beat / 2, 0.06, wrap: true);
+            return;
+        }
         // Kick on 1 and 3 (with a push before 3 every fourth bar), a soft clap on 2 and 4, shakers on eighths.
         double[] kicks = bar % 4 == 3 ? [0, 1.5, 2] : [0, 2];
         foreach (double k in kicks)

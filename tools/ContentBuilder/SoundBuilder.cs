@@ -1,6 +1,6 @@
 namespace FuseOut.ContentBuilder;
 
-/// <summary>Writes the effects (44.1 kHz) and the background tune (22.05 kHz, it is long) as mono 16-bit WAV.</summary>
+/// <summary>Writes the effects (44.1 kHz) and the three background tunes (22.05 kHz, they are long) as mono 16-bit WAV.</summary>
 internal static class SoundBuilder
 {
     public static int BuildAll(string audioFolder)
@@ -10,6 +10,8 @@ internal static class SoundBuilder
         foreach (var (name, make) in ObjectSounds.All)
             WavWriter.Write(Path.Combine(audioFolder, name + ".wav"), make());
         WavWriter.Write(Path.Combine(audioFolder, "bg_gameplay.wav"), BackgroundTune.Make());
-        return SoundEffects.All.Count + ObjectSounds.All.Count + 1;
+        WavWriter.Write(Path.Combine(audioFolder, "bg_home.wav"), BackgroundTune.MakeHome());
+        WavWriter.Write(Path.Combine(audioFolder, "bg_calm.wav"), BackgroundTune.MakeCalm());
+        return SoundEffects.All.Count + ObjectSounds.All.Count + 3;
     }
 }

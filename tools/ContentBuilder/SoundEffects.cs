@@ -39,12 +39,15 @@ internal static class SoundEffects
 
     /// <summary>
     /// Loudness of the clips' loudest 300 ms by their part in the game, in dBFS. The outcomes are the
-    /// loudest, the win at least as loud as anything that marks a loss; key moments (the switch, the rain
+    /// loudest (the blast a little above, as noise sounds quieter than a tune at equal level); key moments (the switch, the rain
     /// reaching the fuse, a splash) stand out from the taps; interface ticks stay the quietest one-shots.
     /// </summary>
     internal static class Loud
     {
         public const double Outcome = -11;
+        // The blast is dense noise where the win is a tune: it takes more level to sound as loud, and it
+        // is the one moment that should make the player jump.
+        public const double Blast = -7;
         public const double Moment = -13;
         public const double Reward = -15;
         public const double Tap = -15;
@@ -83,12 +86,14 @@ internal static class SoundEffects
     private static Track Boom()
     {
         var rng = new Rng(101);
-        var t = new Track(Rate, 1.6);
-        t.Mix(Envelope(Osc(Rate, 0.9, 110, 32, Wave.Sine), Rate, 0.003, 0.28, 0.2), 0, 1.0);
-        t.Mix(Envelope(Filter(Noise(Rate, 1.6, rng), Rate, FilterKind.LowPass, 3200, 120, 0.8), Rate, 0.004, 0.38, 0.3), 0, 1.4);
-        t.Mix(Envelope(Filter(Noise(Rate, 0.08, rng), Rate, FilterKind.HighPass, 1500, 1500), Rate, 0.001, 0.02), 0, 0.5);
-        Drive(t.Data, 2.2);
-        return Finish(t, Loud.Outcome);
+        var t = new Track(Rate, 1.8);
+        t.Mix(Envelope(Osc(Rate, 1.0, 95, 28, Wave.Sine), Rate, 0.002, 0.35, 0.25), 0, 1.3);
+        t.Mix(Envelope(Filter(Noise(Rate, 1.7, rng), Rate, FilterKind.LowPass, 4200, 110, 0.8), Rate, 0.003, 0.45, 0.35), 0, 1.4);
+        t.Mix(Envelope(Filter(Noise(Rate, 0.9, rng), Rate, FilterKind.BandPass, 2400, 500, 1.2), Rate, 0.02, 0.2, 0.3), 0.08, 0.35);
+        Drive(t.Data, 2.6);
+        // A sharp crack on top, after the saturation so it keeps its edge: the blast reads at once.
+        t.Mix(Envelope(Filter(Noise(Rate, 0.05, rng), Rate, FilterKind.HighPass, 900, 900), Rate, 0.0005, 0.03), 0, 1.6);
+        return Finish(t, Loud.Blast);
     }
 
     /// <summary>A short round tick for interface buttons.</summary>

@@ -22,6 +22,9 @@ public interface IAudioBackend
 
     void StopMusic();
 
+    /// <summary>Sets the loudness of the music playing now (0..1); the next <see cref="PlayMusic"/> brings its own.</summary>
+    void SetMusicVolume(float volume);
+
     bool IsMusicPlaying { get; }
 
     /// <summary>Keeps streams fed; called once per frame.</summary>

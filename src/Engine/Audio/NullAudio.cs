@@ -10,13 +10,26 @@ public sealed class NullAudio : IAudioBackend
     /// <summary>The clips looping now, by name.</summary>
     public HashSet<string> Looping { get; } = new();
 
-    public void PlayOneShot(AudioClip clip, float volume = 1f) => Played.Add(clip.name);
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        Played.Add(clip.name);
+        PlayedVolumes.Add(volume);
+    }
+
+    /// <summary>The music's loudness as last set (0..1).</summary>
+    public float MusicVolume { get; private set; } = 1f;
+
+    /// <summary>The loudness of each effect played, in order.</summary>
+    public List<float> PlayedVolumes { get; } = new();
 
     public void PlayMusic(AudioClip clip, bool loop = true, float volume = 1f)
     {
         Music = clip;
         MusicPaused = false;
+        MusicVolume = volume;
     }
+
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
 
     public void PlayLoop(AudioClip clip, float volume = 1f) => Looping.Add(clip.name);
 

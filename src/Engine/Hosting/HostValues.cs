@@ -44,6 +44,9 @@ internal sealed class HostValues
     public int screenWidth = Screen.DefaultWidth;
     public int screenHeight = Screen.DefaultHeight;
 
+    // Screen: the strip kept free under the picture; a new host starts with none.
+    public float reservedBelow;
+
     // GameRandom: a copy shares its maker's sequences until it is seeded, as one process's draws always did.
     public Random random = new();
     public Random cosmeticRandom = new();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace FuseOut.Engine;
 
 /// <summary>
-/// Input as game code reads it. The mouse is the first touch; Escape is the device back key;
+/// Input as game code reads it. The mouse is the first touch; Escape (or the gamepad's B) is the device back key;
 /// A/D and the arrow keys make the horizontal axis.
 /// </summary>
 public static class Input
@@ -23,8 +23,8 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => S.KeyPressed(key);
     public static bool GetKeyUp(KeyCode key) => S.KeyReleased(key);
 
-    /// <summary>The device back key.</summary>
-    public static bool backPressed => S.KeyPressed(KeyCode.Escape);
+    /// <summary>The device back key: Escape, or the gamepad's B.</summary>
+    public static bool backPressed => S.KeyPressed(KeyCode.Escape) || S.KeyPressed(KeyCode.GamepadB);
 
     /// <summary>-1, 0 or 1 from A/D and the left and right arrows.</summary>
     public static float GetAxis(string axis)

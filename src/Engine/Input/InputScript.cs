@@ -5,13 +5,15 @@ namespace FuseOut.Engine;
 
 /// <summary>
 /// Timed pointer and key events, for end-to-end runs and demos. One event per line:
-/// <c>&lt;seconds&gt; down|up|move|tap X Y</c> (reference pixels, 1080×1920, origin top-left) or
-/// <c>&lt;seconds&gt; key NAME</c> (a <see cref="KeyCode"/> name, pressed for one frame).
+/// <c>&lt;seconds&gt; down|up|move|tap|click X Y</c> (reference pixels, 1080×1920, origin top-left; a tap is held
+/// 0.08 s, a click pressed and released before the same frame), <c>&lt;seconds&gt; key NAME</c> (a
+/// <see cref="KeyCode"/> name, pressed for 0.05 s), <c>&lt;seconds&gt; keydown|keyup NAME</c> (held until let go),
+/// or <c>&lt;seconds&gt; stick X Y</c> (the gamepad's stick held there, each axis -1..1, y down; <c>stick 0 0</c> lets go).
 /// Blank lines are ignored and '#' starts a comment, on its own line or after an event. Times count real seconds from the start.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Down, Up, Move, Tap, Key }
+    public enum Kind { Down, Up, Move, Tap, Click, Key, KeyDown, KeyUp, Stick }
 
     public readonly record struct Step(float time, Kind kind, Vector2 point, KeyCode key);
 
@@ -46,18 +48,20 @@ public sealed class InputScript
                 throw new FormatException($"{where}: expected '<seconds> <event> ...'");
             switch (parts[1].ToLowerInvariant())
             {
-                case "key":
-                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key))
-                        throw new FormatException($"{where}: expected 'key <name>'");
-                    list.Add(new Step(t, Kind.Key, default, key));
+                case "key" or "keydown" or "keyup":
+                    if (parts.Length != 3 || !Enum.TryParse<KeyCode>(parts[2], true, out var key) || !Enum.IsDefined(key))
+                        throw new FormatException($"{where}: expected '{parts[1]} <name>'");
+                    list.Add(new Step(t, Enum.Parse<Kind>(parts[1], true), default, key));
                     break;
-                case "down" or "up" or "move" or "tap":
+                case "down" or "up" or "move" or "tap" or "click" or "stick":
                     if (parts.Length != 4
                         || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                         || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
                         || !float.IsFinite(x) || !float.IsFinite(y))
                         throw new FormatException($"{where}: expected '{parts[1]} <x> <y>'");
                     var kind = Enum.Parse<Kind>(parts[1], true);
+                    if (kind == Kind.Stick && (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f))
+                        throw new FormatException($"{where}: a stick's axes run from -1 to 1");
                     list.Add(new Step(t, kind, new Vector2(x, y), KeyCode.None));
                     break;
                 default:
@@ -114,11 +118,19 @@ public sealed class InputScript
                     var p = s.point;
                     releases.Add((now + 0.08f, () => input.InjectPointer(p, false)));
                     break;
+                case Kind.Click:
+                    input.InjectPointer(s.point, true);
+                    input.InjectPointer(s.point, false);
+                    lastPoint = s.point;
+                    break;
                 case Kind.Key:
                     input.InjectKey(s.key, true);
                     var k = s.key;
                     releases.Add((now + 0.05f, () => input.InjectKey(k, false)));
                     break;
+                case Kind.KeyDown: input.InjectKey(s.key, true); break;
+                case Kind.KeyUp: input.InjectKey(s.key, false); break;
+                case Kind.Stick: input.InjectStick(s.point == Vector2.Zero ? null : s.point); break;
             }
         }
     }

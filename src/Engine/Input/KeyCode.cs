@@ -1,6 +1,6 @@
 namespace FuseOut.Engine;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads; a gamepad's buttons are keys too (the first gamepad connected).</summary>
 public enum KeyCode
 {
     None, Escape, Space, Return, Backspace, Tab,
@@ -9,4 +9,6 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl,
+    GamepadA, GamepadB, GamepadX, GamepadY, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    GamepadStart, GamepadSelect, GamepadLeftShoulder, GamepadRightShoulder,
 }

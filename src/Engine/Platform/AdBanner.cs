@@ -9,7 +9,7 @@ public sealed class AdBanner : Behaviour
     /// <summary>Above the game's screens and dialogs, below full-screen ads.</summary>
     public const int Order = 28000;
 
-    /// <summary>Slim enough to leave the captions of a screen's bottom row of buttons readable.</summary>
+    /// <summary>The strip's height in reference pixels, kept free below the picture while the banner shows.</summary>
     public const float Height = 100f;
 
     public AdCreative creative { get; private set; } = new("", "", "");
@@ -19,9 +19,10 @@ public sealed class AdBanner : Behaviour
         var canvas = AdLayout.Canvas("[Ad Banner]", Order);
         var banner = canvas.gameObject.AddComponent<AdBanner>();
         banner.creative = creative;
-        const float top = 1920f - Height;
+        // Under the picture, in the strip the window keeps free for it (see Screen.reservedBelow).
+        const float top = Camera.ReferenceHeight;
         var strip = AdLayout.Box(canvas.transform, "Strip", new Vector2(540, top + Height / 2), new Vector2(1080, Height),
-            new Color(0.07f, 0.09f, 0.16f, 0.96f));
+            new Color(0.07f, 0.09f, 0.16f, 1f));
         var button = strip.gameObject.AddComponent<Button>();
         button.transition = ButtonTransition.None;
         button.onClick.AddListener(() => network.OnClicked(AdKind.Banner));

@@ -141,8 +141,9 @@ public sealed class AdNetwork : IEngineModule
     public bool ShowBanner()
     {
         if (!IsReady(AdKind.Banner)) return false;
-        if (banner != null && banner) { banner.gameObject.SetActive(true); return true; }
         host.MakeCurrent();
+        host.Values.reservedBelow = AdBanner.Height;
+        if (banner != null && banner) { banner.gameObject.SetActive(true); return true; }
         banner = AdBanner.Create(this, NextCreative());
         return true;
     }
@@ -150,6 +151,7 @@ public sealed class AdNetwork : IEngineModule
     public void HideBanner()
     {
         if (banner != null && banner) banner.gameObject.SetActive(false);
+        host.Values.reservedBelow = 0f;
     }
 
     /// <summary>Takes the banner down for good: the next one has to be loaded again.</summary>
@@ -158,6 +160,7 @@ public sealed class AdNetwork : IEngineModule
         if (banner != null && banner) EngineObject.Destroy(banner.gameObject);
         banner = null;
         ready.Remove(AdKind.Banner);
+        host.Values.reservedBelow = 0f;
     }
 
     public bool isBannerVisible => banner != null && banner && banner.gameObject.activeSelf;
@@ -170,6 +173,7 @@ public sealed class AdNetwork : IEngineModule
         if (overlay != null && overlay) CloseOverlay();
         if (banner != null && banner) EngineObject.Destroy(banner.gameObject);
         banner = null;
+        host.Values.reservedBelow = 0f;
     }
 
     internal void OnClicked(AdKind kind) => clicked?.Invoke(kind);

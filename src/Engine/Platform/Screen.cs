@@ -23,6 +23,16 @@ public static class Screen
         set => HostValues.Current.screenHeight = value;
     }
 
+    /// <summary>
+    /// Reference pixels kept free below the 1080×1920 picture (a banner's strip): the window fits the picture
+    /// and the strip together, so nothing of the picture is covered and it keeps its shape.
+    /// </summary>
+    public static float reservedBelow
+    {
+        get => HostValues.Current.reservedBelow;
+        set => HostValues.Current.reservedBelow = Math.Max(0f, value);
+    }
+
     // Per host: a test's game going fullscreen must not change what another host's game sees.
     static readonly PerHostFlag fullScreenFlag = new();
 

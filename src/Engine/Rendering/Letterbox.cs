@@ -4,15 +4,18 @@ namespace FuseOut.Engine;
 
 /// <summary>
 /// Fits the fixed portrait picture (1080×1920) into a window of any size: scaled by the smaller ratio,
-/// centred on whole pixels, with bars on the two spare sides.
+/// centred on whole pixels, with bars on the two spare sides. A strip of <c>below</c> reference pixels under
+/// the picture (a banner's) is fitted with it: <see cref="size"/> covers both, the picture on top.
 /// </summary>
 public readonly record struct Letterbox(float scale, Vector2 offset, Vector2 size)
 {
-    public static Letterbox Fit(int windowWidth, int windowHeight, int referenceWidth = Camera.ReferenceWidth, int referenceHeight = Camera.ReferenceHeight)
+    public static Letterbox Fit(int windowWidth, int windowHeight, int referenceWidth = Camera.ReferenceWidth, int referenceHeight = Camera.ReferenceHeight,
+        float below = 0f)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0f, Vector2.Zero, Vector2.Zero);
-        float s = MathF.Min((float)windowWidth / referenceWidth, (float)windowHeight / referenceHeight);
-        var size = new Vector2(referenceWidth * s, referenceHeight * s);
+        float tall = referenceHeight + Math.Max(0f, below);
+        float s = MathF.Min((float)windowWidth / referenceWidth, windowHeight / tall);
+        var size = new Vector2(referenceWidth * s, tall * s);
         var offset = new Vector2(MathF.Floor((windowWidth - size.X) / 2f), MathF.Floor((windowHeight - size.Y) / 2f));
         return new Letterbox(s, offset, size);
     }

@@ -44,6 +44,9 @@ public abstract class CharactorItemBase : Behaviour
     /// <summary>Whether a tap on the locked item may try <see cref="unlock"/>.</summary>
     public abstract bool canClickUnlock();
 
+    /// <summary>How this locked skin is had, in the player's language, for a tap that cannot take it; null says nothing.</summary>
+    public virtual string? howToGet() => null;
+
     public bool isLocked => lockedObj != null ? lockedObj.activeSelf : !PrefManager.getUnlockedMan().Contains(manID);
 
     /// <summary>Shows locked, owned or worn, from the store.</summary>
@@ -69,7 +72,11 @@ public abstract class CharactorItemBase : Behaviour
         }
         if (!HintHelpter.openEdit)
         {
-            if (!canClickUnlock()) return;
+            if (!canClickUnlock())
+            {
+                if (howToGet() is { Length: > 0 } how) TrelvoUtils.showToastOnUiThread(how);
+                return;
+            }
             SoundManager.Instance.playSound(SoundManager.Sound.button);
             if (!unlock()) return;
         }

@@ -4,4 +4,6 @@ namespace FuseOut.Game;
 public sealed class CharactorItemDaily : CharactorItemBase
 {
     public override bool canClickUnlock() => false;
+
+    public override string howToGet() => LocalizationManager.Instance.getLocalizeString("daily_unlock_man_des");
 }

@@ -4,4 +4,6 @@ namespace FuseOut.Game;
 public sealed class CharactorItemLevel : CharactorItemProgress
 {
     protected override int Count() => PrefManager.getLevelPassed();
+
+    public override string howToGet() => LocalizationManager.Instance.getLocalizeStringFormat("level_unlock_man_des", unlockValue);
 }

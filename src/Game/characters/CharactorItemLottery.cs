@@ -4,4 +4,6 @@ namespace FuseOut.Game;
 public sealed class CharactorItemLottery : CharactorItemBase
 {
     public override bool canClickUnlock() => false;
+
+    public override string howToGet() => LocalizationManager.Instance.getLocalizeString("lottery_unlock_man_des");
 }

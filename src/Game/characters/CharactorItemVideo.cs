@@ -4,4 +4,6 @@ namespace FuseOut.Game;
 public sealed class CharactorItemVideo : CharactorItemProgress
 {
     protected override int Count() => PrefManager.getVideoWatchedCount();
+
+    public override string howToGet() => LocalizationManager.Instance.getLocalizeStringFormat("video_unlock_man_des", unlockValue);
 }

@@ -30,7 +30,7 @@ internal static class CounterEffects
     /// </summary>
     internal static void Pulse(Transform? icon, ref Vector3? rest, float scale, float upSeconds, float downSeconds)
     {
-        if (icon == null) return;
+        if (icon == null || PrefManager.isReduceMotion()) return;
         rest ??= icon.localScale;
         icon.DOKill();
         var seq = Tween.Sequence();

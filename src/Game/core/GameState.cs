@@ -47,6 +47,7 @@ public sealed class GameState
     internal bool lotteryShowing;
     internal bool dailyRewardShowing;
     internal string toastContent = "";
+    internal Action<string>? videoRewarded;
     internal string? damagedFile;
 
     // One press of the back key (or of Enter) acts once, however many dialogs and scene buttons see it in its frame.

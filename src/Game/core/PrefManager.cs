@@ -33,6 +33,10 @@ public static class PrefManager
     public const string KEY_PROMOTE_MAN_UNLOCKED = "PromoteManUnlocked";
     public const string KEY_COLLECT_STAR_SHOW_COUNT = "CollectStarShowCount_";
     public const string KEY_TIME_GOLD_BEGIN_TIME = "TimeGoldBeginTime";
+    public const string KEY_SOUND_VOLUME = "SoundVolume";
+    public const string KEY_MUSIC_VOLUME = "MusicVolume";
+    public const string KEY_COLOUR_BLIND = "ColourBlindSafe";
+    public const string KEY_REDUCE_MOTION = "ReduceMotion";
 
     public const int DEFAULT_HINT_COUNT = 3;
     public const string DEFAULT_MAN = "0";
@@ -57,6 +61,24 @@ public static class PrefManager
 
     public static void setSoundEnable(bool enable) => PlayerPrefs.SetInt(KEY_SOUND, enable ? 1 : 0);
     public static bool isSoundEnable() => PlayerPrefs.GetInt(KEY_SOUND, 1) != 0;
+
+    /// <summary>Effects' loudness, 0..1 (the sound switch still mutes them); a stored value out of range is clamped.</summary>
+    public static void setSoundVolume(float volume) => PlayerPrefs.SetFloat(KEY_SOUND_VOLUME, Volume(volume));
+    public static float getSoundVolume() => Volume(PlayerPrefs.GetFloat(KEY_SOUND_VOLUME, 1f));
+
+    /// <summary>The music's loudness, 0..1 (the music switch still stops it).</summary>
+    public static void setMusicVolume(float volume) => PlayerPrefs.SetFloat(KEY_MUSIC_VOLUME, Volume(volume));
+    public static float getMusicVolume() => Volume(PlayerPrefs.GetFloat(KEY_MUSIC_VOLUME, 1f));
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>Whether level parts are told apart by shape and pattern as well as by colour.</summary>
+    public static void setColourBlindSafe(bool on) => PlayerPrefs.SetInt(KEY_COLOUR_BLIND, on ? 1 : 0);
+    public static bool isColourBlindSafe() => PlayerPrefs.GetInt(KEY_COLOUR_BLIND, 0) == 1;
+
+    /// <summary>Whether camera shake, confetti and pulses are left out.</summary>
+    public static void setReduceMotion(bool on) => PlayerPrefs.SetInt(KEY_REDUCE_MOTION, on ? 1 : 0);
+    public static bool isReduceMotion() => PlayerPrefs.GetInt(KEY_REDUCE_MOTION, 0) == 1;
 
     public static void setHintCount(int hintCount) => PlayerPrefs.SetInt(KEY_HINT_COUNT, hintCount);
     public static int getHintCount() => PlayerPrefs.GetInt(KEY_HINT_COUNT, DEFAULT_HINT_COUNT);

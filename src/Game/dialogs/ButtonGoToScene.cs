@@ -10,7 +10,7 @@ public sealed class ButtonGoToScene : ButtonBase
 
     public override void Update()
     {
-        if (!acceptKeyBack || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!acceptKeyBack || !Input.backPressed) return;
         // An open dialog owns the back key; in fullscreen it first leaves fullscreen (DesktopKeys).
         if (DialogController.instance is { } dc && dc.IsDialogShowing()) return;
         if (Screen.fullScreen) return;

@@ -12,13 +12,27 @@ public sealed class ButtonVideo : ButtonBase
 
     public event Action<string>? onRewardVideoComplete;
 
+    /// <summary>
+    /// Every video button's reward, after its own listeners: for a screen that shows an entry to what a
+    /// dialog's video wins (the home screen's promoted skin), which is not the button's dialog.
+    /// </summary>
+    public static event Action<string>? anyRewardVideoComplete
+    {
+        add => GameState.Current.videoRewarded += value;
+        remove => GameState.Current.videoRewarded -= value;
+    }
+
     public override void OnClick()
     {
         AnalyticsManager.instance.OnButtonClick("video_" + VideoFrom);
         if (AdsManager.instance.isRewardVideoAvaiable())
         {
             string tag = VideoFrom;
-            AdsManager.instance.ShowRewardVideo(tag, "Button", () => onRewardVideoComplete?.Invoke(tag));
+            AdsManager.instance.ShowRewardVideo(tag, "Button", () =>
+            {
+                onRewardVideoComplete?.Invoke(tag);
+                GameState.Current.videoRewarded?.Invoke(tag);
+            });
             return;
         }
         var type = Application.internetReachability == NetworkReachability.NotReachable

@@ -74,7 +74,7 @@ public class Dialog : Behaviour
             buttonLabels = new List<Text>();
             foreach (var button in GetComponentsInChildren<Button>(true))
             {
-                if (button.GetComponent<Image>()?.sprite?.name.StartsWith("button_", StringComparison.Ordinal) != true) continue;
+                if (button.GetComponent<Image>()?.sprite?.name is not { } sprite || !IsPill(sprite)) continue;
                 foreach (var label in button.GetComponentsInChildren<Text>(true))
                     if (label.gameObject != button.gameObject && label.resizeTextForBestFit && !buttonLabels.Contains(label))
                         buttonLabels.Add(label);
@@ -82,6 +82,9 @@ public class Dialog : Behaviour
             return buttonLabels;
         }
     }
+
+    static bool IsPill(string sprite)
+        => sprite.StartsWith("button_", StringComparison.Ordinal) && !sprite.StartsWith("button_round", StringComparison.Ordinal);
 
     /// <summary>
     /// The pill buttons of one dialog show their labels at one size, the largest that every label fits at in
@@ -92,9 +95,13 @@ public class Dialog : Behaviour
     public override void Update()
     {
         // Runs at time scale 0 too; the keys belong to the dialog on top only.
-        bool back = closeOnBack && Input.GetKeyDown(KeyCode.Escape);
-        bool confirm = mainButton != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space));
+        bool back = closeOnBack && Input.backPressed;
+        // While the keyboard ring is up, Enter presses what it rests on instead.
+        bool confirm = mainButton != null && !KeyboardFocus.IsShown
+            && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.GamepadA));
         if (!back && !confirm) return;
+        // A full-screen ad lies over every dialog: the key is the ad's alone, so it never reaches the dialog under it.
+        if (FindObjectOfType<AdOverlay>() != null) return;
         var controller = DialogController.instance;
         if (controller == null || !controller.isTopDialog(dialogType)) return;
         if (back)

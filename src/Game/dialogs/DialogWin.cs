@@ -24,6 +24,8 @@ public sealed class DialogWin : Dialog
     public GameObject? retryBtn;
     public GameObject? nextBtn;
     public GameObject? levelBtn;
+    /// <summary>Back to the home screen; comes in with the other ways on.</summary>
+    public GameObject? homeBtn;
     public GameObject[] manEffects = [];
     public bool isVideoClicked;
 
@@ -108,7 +110,7 @@ public sealed class DialogWin : Dialog
         RecordLevel();
         ResultDialogs.SetText(title, ResultDialogs.Title());
         ResultDialogs.SetVideoOffer(adIcon, btnVideo);
-        foreach (var go in new[] { timeGold, videoBtn, retryBtn, nextBtn, levelBtn, manBtn, promoteBtn })
+        foreach (var go in new[] { timeGold, videoBtn, retryBtn, nextBtn, levelBtn, homeBtn, manBtn, promoteBtn })
             ResultDialogs.SetActive(go, false);
         ResultDialogs.SetText(starCountTxt, ResultDialogs.StarTotal());
 
@@ -137,8 +139,8 @@ public sealed class DialogWin : Dialog
 
         if (PrefManager.getLevelPassed() >= RemoteConfig.Instance.fiveStarRateLevel && GameController.starCount > 2 && !interstitialReady)
             showRatePrompt();
-        foreach (var go in new[] { nextBtn, retryBtn, levelBtn }) ResultDialogs.SetActive(go, true);
-        yield return Pop(1.2f, 0.12f, 0.083f, nextBtn, retryBtn, levelBtn);
+        foreach (var go in new[] { nextBtn, retryBtn, levelBtn, homeBtn }) ResultDialogs.SetActive(go, true);
+        yield return Pop(1.2f, 0.12f, 0.083f, nextBtn, retryBtn, levelBtn, homeBtn);
     }
 
     /// <summary>Scales the objects up to <paramref name="peak"/>, then back to 1, waiting out each step in real time.</summary>

@@ -24,9 +24,13 @@ public class BaseController : Behaviour
     {
         createDontDestroy();
         if (!enableSound) return;
+        SoundManager.Instance.selectBg(musicTrack);
         if (PrefManager.isBgMusiceEnable()) SoundManager.Instance.playBg();
         else SoundManager.Instance.stopBg();
     }
+
+    /// <summary>The tune of this screen: the menus' by default; a level picks its section's.</summary>
+    protected virtual string musicTrack => SoundManager.BG_HOME;
 
     void createDontDestroy()
     {

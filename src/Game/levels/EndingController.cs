@@ -34,7 +34,7 @@ public sealed class EndingController : BaseController
 
     void Burst()
     {
-        if (celebration == null) return;
+        if (celebration == null || PrefManager.isReduceMotion()) return;
         var burst = Instantiate(celebration);
         if (celebrationAnchor != null) burst.transform.position = celebrationAnchor.position;
         Destroy(burst, burstEvery * 2);

@@ -24,9 +24,12 @@ public sealed class HomeController : BaseController
     public override void Awake()
     {
         base.Awake();
+        ButtonVideo.anyRewardVideoComplete += onRewardVideoComplete;
         shop?.SetActive(true);
         if (AnalyticsManager.instance.firstOpen == 0) hand?.SetActive(true);
     }
+
+    public override void OnDestroy() => ButtonVideo.anyRewardVideoComplete -= onRewardVideoComplete;
 
     public override void Start()
     {

@@ -52,7 +52,7 @@ public sealed class RepairScreen : Behaviour, IScreenLayer
     public override void Update()
     {
         var input = EngineHost.Current.Input;
-        if (input.KeyPressed(KeyCode.Escape) || input.KeyPressed(KeyCode.Return)) Quit();
+        if (input.KeyPressed(KeyCode.Escape) || input.KeyPressed(KeyCode.Return) || input.KeyPressed(KeyCode.GamepadA) || input.KeyPressed(KeyCode.GamepadB)) Quit();
         if (!input.PointerReleased) return;
         var p = input.PointerPosition;
         var topLeftOrigin = new Vector2(p.X, input.ScreenSize.Y - p.Y);

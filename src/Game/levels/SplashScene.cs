@@ -3,7 +3,10 @@ using FuseOut.Engine.UI;
 
 namespace FuseOut.Game;
 
-/// <summary>A plain loading screen: loads <see cref="startScene"/> once it is read, the services are ready and <see cref="timeLoading"/> has run out.</summary>
+/// <summary>
+/// A plain loading screen: loads <see cref="startScene"/> once it is read, the services are ready and
+/// <see cref="timeLoading"/> has run out, then asks for the app-open ad as the first loading screen does.
+/// </summary>
 public sealed class SplashScene : Behaviour
 {
     public string startScene = "";
@@ -33,13 +36,13 @@ public sealed class SplashScene : Behaviour
             return;
         }
         gate = new SceneLoadGate(startScene);
-        gate.TryRelease(timeLoading, 0f);
+        if (gate.TryRelease(timeLoading, 0f)) AdsManager.instance.ShowAppOpenAds();
     }
 
     public override void Update()
     {
         timeLoading -= Time.deltaTime;
-        gate?.TryRelease(timeLoading, Time.unscaledDeltaTime);
+        if (gate?.TryRelease(timeLoading, Time.unscaledDeltaTime) == true) AdsManager.instance.ShowAppOpenAds();
         if (progressBar != null && gate != null) progressBar.fillAmount = gate.Released ? 1f : gate.ReadProgress;
     }
 }

@@ -40,12 +40,20 @@ public sealed class SoundManager : Behaviour
     public const string AUDIO_FOLDER = "Audio/";
     public const string BG_CLIP = "Audio/bg_gameplay";
 
+    /// <summary>The home screen's and the menus' tune.</summary>
+    public const string BG_HOME = "Audio/bg_home";
+
+    /// <summary>The calmer tune of the later sections.</summary>
+    public const string BG_CALM = "Audio/bg_calm";
+
     static readonly PerHost<SoundManager> current = new();
 
     readonly Dictionary<Sound, AudioClip?> clips = new();
-    AudioClip? bgClip;
-    bool bgLoaded;
+    readonly Dictionary<string, AudioClip?> bgClips = new();
     AudioClip? musicClip;
+
+    /// <summary>The tune <see cref="playBg"/> plays: the current screen's (see <see cref="selectBg"/>).</summary>
+    public string bgTrack { get; private set; } = BG_CLIP;
 
     /// <summary>The object "SoundManager", made on first use and kept across scene changes.</summary>
     public static SoundManager Instance
@@ -70,7 +78,7 @@ public sealed class SoundManager : Behaviour
     {
         if (!PrefManager.isSoundEnable()) return;
         var clip = ClipOf(sound);
-        if (clip != null) Audio.PlayOneShot(clip, volume);
+        if (clip != null) Audio.PlayOneShot(clip, volume * PrefManager.getSoundVolume());
     }
 
     /// <summary>Starts the effect looping (while the sound switch is on) until <see cref="stopLoop"/>.</summary>
@@ -78,7 +86,7 @@ public sealed class SoundManager : Behaviour
     {
         if (!PrefManager.isSoundEnable()) return;
         var clip = ClipOf(sound);
-        if (clip != null) Audio.PlayLoop(clip);
+        if (clip != null) Audio.PlayLoop(clip, PrefManager.getSoundVolume());
     }
 
     public void stopLoop(Sound sound)
@@ -101,7 +109,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>A clip of a level object's own (not one of the numbered effects), under the same sound switch.</summary>
     public void playClip(AudioClip clip)
     {
-        if (PrefManager.isSoundEnable()) Audio.PlayOneShot(clip);
+        if (PrefManager.isSoundEnable()) Audio.PlayOneShot(clip, PrefManager.getSoundVolume());
     }
 
     public void playBg()
@@ -111,8 +119,11 @@ public sealed class SoundManager : Behaviour
         if (Audio.IsMusicPlaying && musicClip == clip) return;
         Audio.StopMusic();
         musicClip = clip;
-        Audio.PlayMusic(clip, loop: true);
+        Audio.PlayMusic(clip, loop: true, PrefManager.getMusicVolume());
     }
+
+    /// <summary>The music's loudness changed in the settings: the tune playing follows at once.</summary>
+    public void applyMusicVolume() => Audio.SetMusicVolume(PrefManager.getMusicVolume());
 
     public void stopBg()
     {
@@ -124,13 +135,22 @@ public sealed class SoundManager : Behaviour
 
     public void bgResume() => Audio.ResumeMusic();
 
+    /// <summary>
+    /// Chooses the tune for the screen now starting; it plays at the next <see cref="playBg"/>, which leaves it
+    /// running when it is already the one playing. A missing tune falls back to the gameplay tune.
+    /// </summary>
+    public void selectBg(string clipPath) => bgTrack = clipPath;
+
+    /// <summary>The chosen tune's clip, loaded once and cached (a missing one is cached as missing).</summary>
     public AudioClip? getBgClip()
     {
-        if (!bgLoaded)
-        {
-            bgClip = Resources.Load<AudioClip>(BG_CLIP);
-            bgLoaded = true;
-        }
-        return bgClip;
+        var clip = Load(bgTrack);
+        return clip ?? (bgTrack == BG_CLIP ? null : Load(BG_CLIP));
+    }
+
+    AudioClip? Load(string path)
+    {
+        if (!bgClips.TryGetValue(path, out var clip)) bgClips[path] = clip = Resources.Load<AudioClip>(path);
+        return clip;
     }
 }

@@ -20,6 +20,7 @@ public sealed class TapPulse : Behaviour
     /// <summary>Pulses <paramref name="obj"/> once (a pulse already running starts over).</summary>
     public static void Play(GameObject obj)
     {
+        if (PrefManager.isReduceMotion()) return;
         var pulse = obj.GetComponent<TapPulse>() ?? obj.AddComponent<TapPulse>();
         pulse.Begin();
     }

@@ -28,6 +28,52 @@ public sealed class Wire : Renderer
         bool lit = source == null || !source.IsAlive;
         Stroke(ctx, width + 0.08f, Outline);
         Stroke(ctx, width, lit ? litColor : color);
+        if (PrefManager.isColourBlindSafe()) Marks(ctx);
+    }
+
+    /// <summary>
+    /// The colour-blind-safe look: a shape of this wire's own (circle, square, triangle, diamond, by its place
+    /// among the scene's wires) at both ends and along it, so wires are told apart without their colours.
+    /// </summary>
+    void Marks(IDrawContext ctx)
+    {
+        shape ??= Array.IndexOf(FindObjectsOfType<Wire>(), this) % 4;
+        float r = width * 1.6f;
+        Mark(ctx, points[0], r);
+        Mark(ctx, points[^1], r);
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            int n = (int)(Vector2.Distance(a, b) / 1.2f);
+            for (int k = 1; k <= n; k++) Mark(ctx, Vector2.Lerp(a, b, k / (n + 1f)), r);
+        }
+    }
+
+    [Runtime] int? shape;
+
+    void Mark(IDrawContext ctx, Vector2 at, float r)
+    {
+        Span<Vector2> p = stackalloc Vector2[4];
+        switch (shape)
+        {
+            case 0:
+                ctx.DrawCircle(at, r + 0.03f, Outline);
+                ctx.DrawCircle(at, r, Color.white);
+                return;
+            case 1:
+                p[0] = at + new Vector2(-r, -r); p[1] = at + new Vector2(r, -r); p[2] = at + new Vector2(r, r); p[3] = at + new Vector2(-r, r);
+                break;
+            case 2:
+                p[0] = at + new Vector2(-r, -r); p[1] = at + new Vector2(r, -r); p[2] = at + new Vector2(0, r * 1.2f); p = p[..3];
+                break;
+            default:
+                p[0] = at + new Vector2(0, -r * 1.3f); p[1] = at + new Vector2(r * 1.3f, 0); p[2] = at + new Vector2(0, r * 1.3f); p[3] = at + new Vector2(-r * 1.3f, 0);
+                break;
+        }
+        ctx.DrawPolygon(p, Outline);
+        for (int i = 0; i < p.Length; i++) p[i] = at + (p[i] - at) * 0.7f;
+        ctx.DrawPolygon(p, Color.white);
     }
 
     void Stroke(IDrawContext ctx, float w, Color c)

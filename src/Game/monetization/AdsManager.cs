@@ -78,7 +78,6 @@ public sealed class AdsManager : Behaviour
         if (focusSubscribed)
         {
             Application.focusChanged -= OnFocusChanged;
-            MessageManager.instance.Unsubscribe(MessageManager.Event.NEW_LEVEL_PASSED, OnNewLevelPassed);
         }
         focusSubscribed = false;
         if (network != null) Unsubscribe(network);
@@ -96,7 +95,6 @@ public sealed class AdsManager : Behaviour
         if (!focusSubscribed)
         {
             Application.focusChanged += OnFocusChanged;
-            MessageManager.instance.Subscribe(MessageManager.Event.NEW_LEVEL_PASSED, OnNewLevelPassed);
         }
         focusSubscribed = true;
         lastTimeCloseInter = DeviceClock.Now.AddDays(-1);
@@ -215,17 +213,8 @@ public sealed class AdsManager : Behaviour
 
     public void ShowBanner(string type = "")
     {
-        // On the desktop the banner keeps to the older banner rules: not on a listed screen size, not for a
-        // player who has passed fewer levels than the remote bound.
-        if (!BannerConfig.Instance.canShowBanner() || PrefManager.getLevelPassed() < RemoteConfig.Instance.banner_level_show) return;
         LogAds("ShowAds", "Banner");
         Network.ShowBanner();
-    }
-
-    /// <summary>A loaded banner held back by the level bound appears once the player has passed enough levels.</summary>
-    void OnNewLevelPassed()
-    {
-        if (showBanner && !Network.isBannerVisible) ShowBanner();
     }
 
     public void HideBanner(string type = "")

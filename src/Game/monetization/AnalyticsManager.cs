@@ -22,6 +22,7 @@ public sealed class AnalyticsManager : Behaviour
 
     public bool isInited;
     public int firstOpen;
+    /// <summary>The app's version as one number (1.4.2 is 10402), taken from the app's version unless set.</summary>
     public int bundleVersionCode;
     public string currentScene = "";
     public float countAction;
@@ -60,6 +61,7 @@ public sealed class AnalyticsManager : Behaviour
         current.Value = this;
         DontDestroyOnLoad(gameObject);
         isInited = false;
+        if (bundleVersionCode == 0) bundleVersionCode = VersionCodeOf(Application.version);
         rewardadsWatced = PlayerPrefs.GetInt(KEY_REWARD_ADS, 0);
         interadsWatched = PlayerPrefs.GetInt(KEY_INTER_ADS, 0);
         gameCount = PlayerPrefs.GetInt(KEY_GAME_COUNT, 0);
@@ -80,6 +82,27 @@ public sealed class AnalyticsManager : Behaviour
             PlayerPrefs.SetInt(KEY_FIRST_OPEN, 1);
         }
         AnalyticsLog.Primary("event", "SessionStart");
+    }
+
+    /// <summary>
+    /// "major.minor.patch" as major × 10000 + minor × 100 + patch, the way a store numbers builds; a missing
+    /// part counts 0 and a version that is not numbers gives 0 (reported as such, so it is seen).
+    /// </summary>
+    internal static int VersionCodeOf(string version)
+    {
+        var parts = version.Split('-', '+')[0].Split('.');
+        int code = 0, scale = 10000;
+        for (int i = 0; i < 3; i++, scale /= 100)
+        {
+            if (i >= parts.Length) break;
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > (i == 0 ? 21473 : 99))
+            {
+                Log.Warning($"analytics: app version '{version}' is not major.minor.patch; first_open_version is 0");
+                return 0;
+            }
+            code += n * scale;
+        }
+        return code;
     }
 
     /// <summary>A remote value as a number; the built-in default until a fetch has replaced it.</summary>

@@ -19,7 +19,7 @@ public sealed class CameraShake : Behaviour
     public static void Shake(float seconds, float strength)
     {
         var camera = Camera.main;
-        if (camera == null) return;
+        if (camera == null || PrefManager.isReduceMotion()) return;
         var shake = camera.GetComponent<CameraShake>() ?? camera.gameObject.AddComponent<CameraShake>();
         shake.Begin(seconds, strength);
     }

@@ -62,6 +62,11 @@ public class GameController : BaseController
     /// <summary>The level as analytics names it: the decimal text of the level index.</summary>
     internal static string LevelID => LevelManager.levelIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>From this section on (balloons, portals, glass, switches, movers) the levels play the calmer tune.</summary>
+    public const int CALM_MUSIC_SECTION = 6;
+
+    protected override string musicTrack => LevelManager.sectionIndex >= CALM_MUSIC_SECTION ? SoundManager.BG_CALM : SoundManager.BG_CLIP;
+
     public override void Awake()
     {
         base.Awake();
@@ -265,6 +270,9 @@ public class GameController : BaseController
         AnalyticsManager.instance.OnButtonClick("gameMenu");
         ShowDialog(DialogType.pause, DialogShow.REPLACE_CURRENT);
     }
+
+    /// <summary>Opens the pause dialog as the pause button does, without reporting a click (the window lost the focus).</summary>
+    public void pauseForBackground() => ShowDialog(DialogType.pause, DialogShow.REPLACE_CURRENT);
 
     public void onReset()
     {

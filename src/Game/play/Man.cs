@@ -106,7 +106,7 @@ public sealed class Man : Behaviour
         if (lead != null) lead.SetActive(false);
         if (smokeWaterParticle != null && head != null)
             Instantiate(smokeWaterParticle).transform.position = head.transform.position;
-        if (celebration != null && head != null)
+        if (celebration != null && head != null && !PrefManager.isReduceMotion())
         {
             var party = Instantiate(celebration);
             party.transform.position = head.transform.position;
@@ -141,6 +141,8 @@ public sealed class Man : Behaviour
             boom.transform.position = link.transform.position;
             boom.transform.eulerAngles = Vector3.Zero;
         }
+        // The bomb bursts: what is left of it is the explosion's debris, not a whole bomb on the floor.
+        link?.SetActive(false);
         explodeBody();
         CameraShake.Shake(ShakeSeconds, ShakeStrength);
         foreach (var pool in FindObjectsOfType<IManFailListener>()) pool.onFail();

@@ -23,6 +23,23 @@ public class LetterboxTests
         Assert.True(lb.offset.X + lb.size.X <= w + 0.01f && lb.offset.Y + lb.size.Y <= h + 0.01f);
     }
 
+    /// <summary>A strip kept below the picture shrinks the picture whole, never crops it: 9:16 stays, the strip sits under it.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2020)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 1200)]
+    public void A_strip_below_the_picture_leaves_the_picture_whole_and_in_shape(int w, int h)
+    {
+        var lb = Letterbox.Fit(w, h, below: 100);
+        Assert.True(lb.offset.X >= 0 && lb.offset.Y >= 0 && lb.offset.X + lb.size.X <= w + 0.01f && lb.offset.Y + lb.size.Y <= h + 0.01f);
+        var pictureBottom = lb.ReferenceToWindow(new Vector2(1080, 1920));
+        var stripBottom = lb.ReferenceToWindow(new Vector2(1080, 2020));
+        Assert.Equal(lb.offset.Y + lb.size.Y, stripBottom.Y, 2);
+        Assert.Equal(100 * lb.scale, stripBottom.Y - pictureBottom.Y, 2);
+        Assert.Equal(16f / 9f, (pictureBottom.Y - lb.offset.Y) / (pictureBottom.X - lb.offset.X), 3);
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(540, 1200)]

@@ -16,6 +16,25 @@ public class CharacterDialogTests
 
     static Dialog? Top(ShippedDialogs s) => s.Controller.current;
 
+    /// <summary>A skin that a tap cannot take says how it is had, in the player's language, and stays locked.</summary>
+    [Theory]
+    [InlineData("4", "English", "Pass 5 levels to unlock")]
+    [InlineData("38", "English", "Watch 10 videos to unlock")]
+    [InlineData("2", "English", "Daily reward prize")]
+    [InlineData("28", "English", "Lucky spin prize")]
+    [InlineData("4", "French", "Réussis 5 niveaux pour débloquer")]
+    public void A_locked_skin_that_a_tap_cannot_take_says_how_to_get_it(string id, string language, string said)
+    {
+        using var s = new ShippedDialogs();
+        LocalizationManager.Instance.setLanguage(language);
+        var d = s.Open<DialogCharactor>(DialogType.charactor);
+        s.Seconds(0.5f);
+        ShippedDialogs.Click(Item(d, id).gameObject);
+        s.Seconds(0.2f);
+        Assert.Equal(said, TrelvoUtils.toastContent);
+        Assert.True(Item(d, id).isLocked);
+    }
+
     [Theory]
     [InlineData(1000, true)]
     [InlineData(999, false)]

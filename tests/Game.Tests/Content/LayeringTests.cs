@@ -23,6 +23,7 @@ public class LayeringTests
         { "game", "FuseOut.Engine.Raylib", "the game talks to the engine's interfaces, not a backend" },
         { "game", "Raylib-cs", "only the Raylib backend and the executable draw through Raylib" },
         { "game", "Aether.Physics2D", "the game's physics goes through the engine's components, never Aether itself" },
+        { "game", "FuseOut.Forge", "the level tools play the game's levels; the game never needs them" },
     };
 
     [Theory]
@@ -37,6 +38,7 @@ public class LayeringTests
     [Theory]
     [InlineData("src/Engine/Engine.csproj", new string[0])]
     [InlineData("src/Game/Game.csproj", new[] { "../Engine/Engine.csproj" })]
+    [InlineData("src/Forge/Forge.csproj", new[] { "../Engine/Engine.csproj", "../Game/Game.csproj" })]
     public void Project_files_reference_only_their_lower_layers(string project, string[] allowedProjects)
     {
         XDocument doc = XDocument.Load(Path.Combine(RepositoryRoot.Path, project));

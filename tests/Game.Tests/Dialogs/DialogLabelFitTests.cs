@@ -31,6 +31,12 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
         }
     }
 
+    /// <summary>
+    /// The smallest size a pill button's caption may be drawn at, in reference pixels: below it a caption reads as
+    /// fine print inside a big button. A language whose word does not fit at it gets a shorter word.
+    /// </summary>
+    const int PillCaptionMinSize = 40;
+
     /// <summary>Reference pixels between a label's box and its button's left and right edges (the round caps).</summary>
     const float SideMargin = 56f;
 
@@ -86,6 +92,28 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
         }
     }
 
+    /// <summary>The level's number under the pause button, up to three digits, fits its box and stays clear of the screen's edge.</summary>
+    [WindowTheory]
+    [MemberData(nameof(Languages))]
+    public void The_levels_number_fits_and_keeps_clear_of_the_screens_edge(string language)
+    {
+        using var s = new ShippedDialogs();
+        using var fonts = RaylibDrawContext.ForMeasuring();
+        RenderModule.For(s.T.Host).Context = fonts;
+        LocalizationManager.Instance.setLanguage(language);
+        LevelManager.sectionIndex = 0;
+        LevelManager.levelIndex = 0;
+        var ui = EngineObject.Instantiate(Prefabs.Load("LevelUI/levelUI")!);
+        var label = ui.GetComponentInChildren<LevelNumber>()!.GetComponent<Text>()!;
+        label.text = LocalizationManager.Instance.getLocalizeStringFormat(LevelNumber.Key, "110");
+        s.Seconds(0.1f);
+        var box = label.rectTransform.GetCanvasRect();
+        var drawn = label.DrawnLayout!.Value;
+        Assert.True(drawn.lines.Count == 1 && drawn.widths[0] <= box.width + 0.5f, $"'{label.text}' does not fit its box of {box.width:0} px");
+        Assert.InRange(box.xMin, ScreenMargin, Canvas.ReferenceWidth - ScreenMargin);
+        Assert.True(drawn.size >= 32, $"'{label.text}' drawn at {drawn.size} px");
+    }
+
     static IEnumerable<string> Check(Dialog dialog, string where)
     {
         var sizes = new HashSet<int>();
@@ -102,6 +130,9 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
             float widest = drawn.widths.Max();
             if (widest > box.width + 0.5f) yield return $"{name}: {widest:0} px wide in a box of {box.width:0}";
             if (drawn.lines.Count * drawn.lineHeight > box.height + 0.5f) yield return $"{name}: taller than its box";
+            if (drawn.size < PillCaptionMinSize) yield return $"{name}: drawn at {drawn.size} px, below the {PillCaptionMinSize} px every pill caption keeps";
+            if (box.xMin < ScreenMargin || box.xMax > Canvas.ReferenceWidth - ScreenMargin)
+                yield return $"{name}: box {box.xMin:0}..{box.xMax:0} runs past the screen's edge";
             if (box.xMin < buttonBox.xMin + SideMargin - 0.5f || box.xMax > buttonBox.xMax - SideMargin + 0.5f)
                 yield return $"{name}: box {box.xMin:0}..{box.xMax:0} within {SideMargin} px of the button's edges {buttonBox.xMin:0}..{buttonBox.xMax:0}";
         }

@@ -87,12 +87,22 @@ public class ResultDialogTests
     }
 
     [Theory]
-    [InlineData(3, 6, true)]
-    [InlineData(2, 6, false)]
-    [InlineData(3, 4, false)]
-    public void The_rating_prompt_needs_three_stars_and_enough_passed_levels(int stars, int passedBefore, bool expected)
+    [InlineData(3, 6, false, true)]
+    [InlineData(2, 6, false, false)]
+    [InlineData(3, 4, false, false)]
+    [InlineData(3, 6, true, false)]
+    public void The_rating_prompt_needs_three_stars_enough_passed_levels_and_no_interstitial_ready(int stars, int passedBefore,
+        bool interstitialReady, bool expected)
     {
         using var s = new ShippedDialogs();
+        if (interstitialReady)
+        {
+            _ = AnalyticsManager.instance;
+            AdsManager.instance.Network.mode = AdMode.House;
+            AdsManager.instance.RequestAds();
+            s.Seconds(2f);
+            Assert.True(AdsManager.instance.isInterstalAdsReady());
+        }
         PrefManager.setLevelPassed(passedBefore - 1);
         GameController.starCount = stars;
         int prompts = 0;
@@ -105,6 +115,50 @@ public class ResultDialogTests
         }
         finally { DialogWin.showRatePrompt = saved; }
         Assert.Equal(expected ? 1 : 0, prompts);
+    }
+
+    public static TheoryData<bool, bool> PromotedCases => new()
+    {
+        // promoted skin on offer and seen, promoted skin already unlocked
+        { false, false },
+        { true, false },
+        { true, true },
+    };
+
+    /// <summary>
+    /// The character row comes in with the gold jar: the promoted skin's button while its offer runs, else the
+    /// character dialog's; one decorative effect, the promoted one's only once that skin is owned; home comes
+    /// in with the other ways on.
+    /// </summary>
+    [Theory, MemberData(nameof(PromotedCases))]
+    public void The_character_row_shows_the_promoted_skin_while_its_offer_runs(bool promoted, bool promotedOwned)
+    {
+        using var s = new ShippedDialogs();
+        if (promoted)
+        {
+            PrefManager.setManPromoteShowCount(1);
+            PrefManager.setManPromoteBeginTime();
+        }
+        if (promotedOwned) PrefManager.setPromoteManUnlocked();
+        GameController.starCount = 1;
+        var counts = new int[3];
+        for (int round = 0; round < 30; round++)
+        {
+            var win = s.Open<DialogWin>(DialogType.win);
+            s.Seconds(0.5f);
+            Assert.False(win.timeGold!.activeSelf || win.promoteBtn!.activeSelf || win.manBtn!.activeSelf || win.homeBtn!.activeSelf);
+            s.Seconds(1.4f);
+            Assert.True(win.timeGold.activeSelf);
+            Assert.Equal((promoted, !promoted), (win.promoteBtn!.activeSelf, win.manBtn!.activeSelf));
+            s.Seconds(0.5f);
+            Assert.True(win.homeBtn!.activeSelf && win.nextBtn!.activeSelf);
+            Assert.Equal(1, win.manEffects.Count(e => e.activeSelf));
+            counts[Array.FindIndex(win.manEffects, e => e.activeSelf)]++;
+            win.Close();
+            s.Seconds(0.5f);
+        }
+        Assert.Equal(promotedOwned, counts[2] > 0);
+        Assert.True(counts[0] > 0 && counts[1] > 0);
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public class SettingAndPauseTests
     }
 
     [Fact]
-    public void The_language_button_steps_through_all_ten_languages_and_every_label_follows_at_once()
+    public void The_language_list_picks_each_of_the_ten_languages_and_every_label_follows_at_once()
     {
         using var s = new ShippedDialogs();
         LocalizationManager.Instance.setLanguage("English");
@@ -48,20 +48,52 @@ public class SettingAndPauseTests
         Assert.Equal("ENGLISH", setting.language!.text);
         Assert.Equal("SETTINGS", title.text);
 
-        var seen = new List<string>();
         var titles = new HashSet<string>();
-        for (int i = 0; i < 10; i++)
+        foreach (var lan in LocalizationManager.Instance.languageName.Keys.Skip(1).Append("English"))
         {
             ShippedDialogs.Click(ShippedDialogs.Child(setting, "Panel/Language"));
-            seen.Add(LocalizationManager.Instance.getLanguage());
+            Assert.True(setting.languageList!.activeSelf);
+            var item = ShippedDialogs.Child(setting, "Panel/LanguageList/" + lan);
+            Assert.Equal(LocalizationManager.Instance.languageName[lan], item.GetComponentInChildren<Text>()!.text);
+            ShippedDialogs.Click(item);
+            Assert.False(setting.languageList.activeSelf);
+            Assert.Equal(lan, LocalizationManager.Instance.getLanguage());
             Assert.Equal(LocalizationManager.Instance.getLanguageName(), setting.language.text);
             Assert.Equal(LocalizationManager.Instance.getLocalizeString("settings"), title.text);
             Assert.Equal(LocalizationManager.Instance.getLocalizeString("sound"), soundLabel.text);
             titles.Add(title.text);
         }
-        Assert.Equal(LocalizationManager.Instance.languageName.Keys.Skip(1).Append("English"), seen);
         Assert.True(titles.Count >= 8, "the settings title is translated: " + string.Join(", ", titles));
         Assert.Equal("English", PrefManager.getLocalizetion());
+    }
+
+    [Fact]
+    public void The_loudness_sliders_and_the_switches_are_kept_and_take_effect()
+    {
+        using var s = new ShippedDialogs();
+        PrefManager.setMusicVolume(0.8f);
+        var setting = s.Open<DialogSetting>(DialogType.setting);
+        s.T.Host.RunFrames(1);
+        Assert.Equal(0.8f, setting.musicVolume!.value, 3);
+        Assert.Equal(1f, setting.soundVolume!.value, 3);
+
+        SoundManager.Instance.playBg();
+        setting.musicVolume.value = 0.25f;
+        setting.soundVolume.value = 0.5f;
+        Assert.Equal(0.25f, PrefManager.getMusicVolume(), 3);
+        Assert.Equal(0.25f, s.T.Audio.MusicVolume, 3);
+        SoundManager.Instance.playSound(SoundManager.Sound.button);
+        Assert.Equal(0.5f, s.T.Audio.PlayedVolumes[^1], 3);
+
+        foreach (var (row, read) in new (string, Func<bool>)[] { ("ColourBlind", PrefManager.isColourBlindSafe), ("ReduceMotion", PrefManager.isReduceMotion), ("Fullscreen", () => Screen.fullScreen) })
+        {
+            var value = ShippedDialogs.Child(setting, $"Panel/{row}/Value").GetComponent<Text>()!;
+            Assert.False(read());
+            Assert.Equal("OFF", value.text);
+            ShippedDialogs.Click(ShippedDialogs.Child(setting, "Panel/" + row));
+            Assert.True(read(), row);
+            Assert.Equal("ON", value.text);
+        }
     }
 
     public static TheoryData<DialogType, string, string> Switches => new()
@@ -78,22 +110,24 @@ public class SettingAndPauseTests
         PrefManager.setSoundEnable(false);
         var d = s.Open<Dialog>(type);
         s.T.Host.RunFrames(1);
-        var soundIcon = ShippedDialogs.Child(d, "Panel/Sound/Icon").GetComponent<Image>()!;
-        var musicIcon = ShippedDialogs.Child(d, "Panel/Music/Icon").GetComponent<Image>()!;
+        // The settings dialog's switches sit beside their loudness sliders.
+        string mute = type == DialogType.setting ? "/Mute" : "";
+        var soundIcon = ShippedDialogs.Child(d, $"Panel/Sound{mute}/Icon").GetComponent<Image>()!;
+        var musicIcon = ShippedDialogs.Child(d, $"Panel/Music{mute}/Icon").GetComponent<Image>()!;
         Assert.Equal("icon_sound_off", soundIcon.sprite!.name);
         Assert.Equal("icon_music_on", musicIcon.sprite!.name);
 
-        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Sound"));
+        ShippedDialogs.Click(ShippedDialogs.Child(d, $"Panel/Sound{mute}"));
         Assert.True(PrefManager.isSoundEnable());
         Assert.Equal("icon_sound_on", soundIcon.sprite!.name);
 
         SoundManager.Instance.playBg();
         Assert.NotNull(s.T.Audio.Music);
-        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Music"));
+        ShippedDialogs.Click(ShippedDialogs.Child(d, $"Panel/Music{mute}"));
         Assert.False(PrefManager.isBgMusiceEnable());
         Assert.Equal("icon_music_off", musicIcon.sprite!.name);
         Assert.Null(s.T.Audio.Music);
-        ShippedDialogs.Click(ShippedDialogs.Child(d, "Panel/Music"));
+        ShippedDialogs.Click(ShippedDialogs.Child(d, $"Panel/Music{mute}"));
         Assert.NotNull(s.T.Audio.Music);
 
         var clicks = AnalyticsLines(s.T);

@@ -84,6 +84,23 @@ public class ShippedTemplateTests
         Assert.Equal(0f, Time.timeScale);
     }
 
+    /// <summary>Enter presses a dialog's main button, so pressing it never ends the game.</summary>
+    [Fact]
+    public void No_dialogs_main_button_quits_the_game()
+    {
+        var quitting = new List<string>();
+        foreach (var type in Enum.GetValues<DialogType>())
+        {
+            using var s = new ShippedDialogs();
+            var dialog = s.Open<Dialog>(type);
+            s.Seconds(0.5f);
+            dialog.mainButton?.onClick.Invoke();
+            s.Seconds(0.5f);
+            if (Application.isQuitRequested) quitting.Add($"{type}: {dialog.mainButton!.name}");
+        }
+        Assert.True(quitting.Count == 0, string.Join(", ", quitting));
+    }
+
     [Fact]
     public void The_dialog_types_are_the_twenty_in_table_order_then_the_desktops_quit()
     {

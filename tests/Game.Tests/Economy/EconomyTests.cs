@@ -63,6 +63,24 @@ public class EconomyTests
         Assert.False(DialogDailyReward.isShouldShow());
     }
 
+    /// <summary>A claim closes the offer until local midnight; from the next day on it is made again (a video being ready).</summary>
+    [Fact]
+    public void The_daily_reward_is_offered_again_the_day_after_a_claim()
+    {
+        using var s = Returning();
+        var ads = AdsManager.instance;
+        ads.Network.mode = AdMode.House;
+        ads.RequestAds();
+        s.Seconds(2f);
+        Assert.True(ads.isRewardVideoAvaiable());
+        s.T.SetNow(Day0.Date.AddHours(23.5));
+        ClaimToday(s);
+        Assert.Equal(1, PrefManager.getDailyRewardClaimCount());
+        Assert.False(DialogDailyReward.isShouldShow());
+        s.T.SetNow(Day0.Date.AddDays(1).AddMinutes(1));
+        Assert.True(DialogDailyReward.isShouldShow());
+    }
+
     [Fact]
     public void The_first_run_after_install_gets_no_daily_reward()
     {

@@ -73,19 +73,44 @@ public class DesktopKeysTests
         Assert.Equal(DialogType.pause, Top);
     }
 
+    /// <summary>Leaving is never the default: Escape and Enter both stay, only the red button quits.</summary>
     [Fact]
-    public void On_home_escape_asks_to_quit_escape_stays_and_enter_quits()
+    public void On_home_escape_asks_to_quit_and_escape_or_enter_stays()
     {
         using var f = In("Home");
+        foreach (var key in new[] { KeyCode.Escape, KeyCode.Return, KeyCode.Space })
+        {
+            Press(f, KeyCode.Escape);
+            Assert.Equal(DialogType.quit, Top);
+            Press(f, key);
+            Assert.Null(Top);
+            Assert.False(Application.isQuitRequested);
+        }
         Press(f, KeyCode.Escape);
-        Assert.Equal(DialogType.quit, Top);
+        f.Tap(f.FindAll<ButtonCall>().Single(b => b.method == "onQuit").transform);
+        Assert.True(Application.isQuitRequested);
+    }
+
+    /// <summary>One press closes the top layer only: a video over the shop goes, the shop stays.</summary>
+    [Fact]
+    public void Escape_over_a_rewarded_video_closes_only_the_video()
+    {
+        using var f = In("Home");
+        var ads = AdsManager.instance;
+        ads.Network.mode = AdMode.House;
+        ads.RequestAds();
+        f.Step(120);
+        f.Tap(f.Find<Coins>().transform);
+        f.Step(30);
+        Assert.Equal(DialogType.shop, Top);
+        f.Tap(f.Find<DialogShop>().videoBtn!.transform);
+        Assert.NotNull(ads.Network.overlay);
+        f.Step(60);
+        Press(f, KeyCode.Escape);
+        Assert.Null(ads.Network.overlay);
+        Assert.Equal(DialogType.shop, Top);
         Press(f, KeyCode.Escape);
         Assert.Null(Top);
-        Assert.False(Application.isQuitRequested);
-
-        Press(f, KeyCode.Escape);
-        Press(f, KeyCode.Space);
-        Assert.True(Application.isQuitRequested);
     }
 
     [Fact]

@@ -161,6 +161,43 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_coin_counter_opens_the_shop_over_home()
+    {
+        using var f = new FlowFixture();
+        StartDialogs.isDailyRewardDue = () => false;
+        f.OpenSettled("Home");
+        f.Tap(f.Find<Coins>().transform);
+        f.Step(30);
+        var top = DialogController.instance!.current!;
+        Assert.Equal((DialogType.shop, "click"), (top.dialogType, top.from));
+        Assert.Equal("Home", f.ActiveScene);
+    }
+
+    [Fact]
+    public void A_promoted_skin_won_by_its_video_takes_its_entry_off_home()
+    {
+        using var f = new FlowFixture();
+        StartDialogs.isDailyRewardDue = () => false;
+        PrefManager.setManPromoteShowCount(1);
+        PrefManager.setManPromoteBeginTime();
+        var ads = AdsManager.instance;
+        _ = AnalyticsManager.instance;
+        ads.Network.mode = AdMode.House;
+        ads.RequestAds();
+        f.OpenSettled("Home");
+        f.Step(120);
+        var entry = f.Find<HomeController>().promoteMan!;
+        Assert.True(entry.activeSelf);
+        f.Tap(entry.transform);
+        f.Step(30);
+        f.Tap(f.Find<DialogLimitedSkin>().video!.transform);
+        Assert.Equal(AdKind.Rewarded, ads.Network.overlay!.kind);
+        f.Step(6 * 60);
+        Assert.True(PrefManager.isPromoteManUnlocked());
+        Assert.False(entry.activeSelf);
+    }
+
+    [Fact]
     public void The_guiding_hand_shows_on_the_first_run_only()
     {
         using var f = new FlowFixture();

@@ -118,7 +118,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_plain_loading_screen_loads_its_start_scene_after_its_minimum_time()
+    public void The_plain_loading_screen_loads_its_start_scene_after_its_minimum_time_and_asks_for_the_app_open_ad()
     {
         using var f = new FlowFixture("target");
         f.Host.Scenes.SwitchTo("loader", () =>
@@ -130,7 +130,10 @@ public class StartUpTests
         f.Step(50);
         Assert.Equal("loader", f.ActiveScene);
         Assert.Equal(60, Time.targetFrameRate);
+        Assert.Equal(0, PlayerPrefs.GetInt(AdsManager.KEY_NEED_SHOW_OAA, 0));
         f.Step(20);
         Assert.Equal("target", f.ActiveScene);
+        // The first request after install is the one that only arms the later ones.
+        Assert.Equal(1, PlayerPrefs.GetInt(AdsManager.KEY_NEED_SHOW_OAA, 0));
     }
 }

@@ -80,6 +80,20 @@ public class HintButtonTests
         if (status == HintUI.STATUS_SKIP) Assert.Equal(new Vector2(180, 120), ((RectTransform)b.img.transform).sizeDelta);
     }
 
+    /// <summary>
+    /// A hint taken on one level must not carry into the next: replaying the new level without a hint offers a
+    /// hint, not the skip that a hinted replay earns.
+    /// </summary>
+    [Fact]
+    public void A_hint_used_on_an_earlier_level_is_forgotten_when_a_new_level_starts()
+    {
+        bool carried;
+        using (var first = new ButtonLevel(0, true, 3)) carried = HintUI.hintUsed;
+        Assert.False(carried);
+        using var replay = new ButtonLevel(1, carried, 3);
+        Assert.Equal(HintUI.STATUS_HINT, replay.ui.status);
+    }
+
     [Fact]
     public void The_state_follows_the_stock()
     {

@@ -79,6 +79,39 @@ public class SoundManagerTests
         Assert.Equal(1, starts);
     }
 
+    /// <summary>
+    /// Each screen names its tune: the menus theirs, a level its section's. A new screen with the same tune
+    /// leaves it running; another tune takes over; with the music switch off no tune plays.
+    /// </summary>
+    [Fact]
+    public void Screens_play_their_own_tune_under_the_one_music_switch()
+    {
+        using var t = WithClips("bg_gameplay", "bg_home", "bg_calm");
+        var s = SoundManager.Instance;
+        new GameObject("home").AddComponent<BaseController>();
+        var home = t.Audio.Music;
+        Assert.Same(Resources.Load<AudioClip>(SoundManager.BG_HOME), home);
+
+        s.selectBg(SoundManager.BG_CALM);
+        s.playBg();
+        Assert.Same(Resources.Load<AudioClip>(SoundManager.BG_CALM), t.Audio.Music);
+        new GameObject("menu").AddComponent<BaseController>();
+        Assert.Same(home, t.Audio.Music);
+
+        PrefManager.setBgMusiceEnable(false);
+        new GameObject("another").AddComponent<BaseController>();
+        Assert.False(t.Audio.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void A_missing_tune_falls_back_to_the_gameplay_tune()
+    {
+        using var t = WithClips("bg_gameplay");
+        SoundManager.Instance.selectBg(SoundManager.BG_CALM);
+        SoundManager.Instance.playBg();
+        Assert.Same(Resources.Load<AudioClip>(SoundManager.BG_CLIP), t.Audio.Music);
+    }
+
     [Fact]
     public void The_manager_lives_on_its_own_object_that_survives_scene_changes()
     {
@@ -103,6 +136,7 @@ public class SoundManagerTests
         public void PauseMusic() => inner.PauseMusic();
         public void ResumeMusic() => inner.ResumeMusic();
         public void StopMusic() => inner.StopMusic();
+        public void SetMusicVolume(float volume) => inner.SetMusicVolume(volume);
         public bool IsMusicPlaying => inner.IsMusicPlaying;
         public void Update() { }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using FuseOut.Engine;
+using FuseOut.Engine.UI;
 using FuseOut.Game;
 using FuseOut.Tests.Dialogs;
 
@@ -174,28 +175,27 @@ public class AdServiceTests
         else Assert.True(events.Count(e => e == "LoadFailAds:Video") >= 2, string.Join(", ", events)); // failed, then failed again on retry
     }
 
+    /// <summary>
+    /// The main path shows the banner as soon as it has loaded, for every player (the level bound and the
+    /// screen-size list are the older path's), and keeps a strip free under the picture for it while it shows.
+    /// </summary>
     [Fact]
-    public void The_banner_shows_after_loading_once_the_player_has_passed_enough_levels()
+    public void The_banner_shows_once_loaded_in_a_strip_kept_free_below_the_picture()
     {
-        using (var t = WithAds())
-        {
-            Seconds(t, 2);
-            Assert.False(AdsManager.instance.Network.isBannerVisible);
-            Assert.Contains("ad_banner_show", Events(t));
-            // The fifth level passed: the banner comes up without waiting for the next start.
-            PrefManager.setLevelPassed(5);
-            MessageManager.instance.Publish(MessageManager.Event.NEW_LEVEL_PASSED);
-            Assert.True(AdsManager.instance.Network.isBannerVisible);
-        }
-        using (var t = GameTestHost.Create())
-        {
-            PrefManager.setLevelPassed(5);
-            AdNetwork.DefaultMode = AdMode.House;
-            _ = AnalyticsManager.instance;
-            Seconds(t, 2);
-            Assert.True(AdsManager.instance.Network.isBannerVisible);
-            Assert.Contains("LoadedAds:Banner", Events(t));
-        }
+        using var t = WithAds();
+        t.WriteResource("BannerConfig/bannerConfig.txt", "1080|1920\n");
+        BannerConfig.Instance.refresh();
+        Assert.Equal(0f, Screen.reservedBelow);
+        Seconds(t, 2);
+        var net = AdsManager.instance.Network;
+        Assert.True(net.isBannerVisible);
+        Assert.Contains("ad_banner_show", Events(t));
+        Assert.Contains("LoadedAds:Banner", Events(t));
+        Assert.Equal(AdBanner.Height, Screen.reservedBelow);
+        var strip = net.banner!.GetComponentsInChildren<RectTransform>().Single(r => r.name == "Strip").GetScreenRect();
+        Assert.Equal(Camera.ReferenceHeight, strip.y, 1);
+        AdsManager.instance.HideBanner();
+        Assert.Equal(0f, Screen.reservedBelow);
     }
 
     [Fact]

@@ -49,6 +49,30 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
+    public void First_open_version_is_the_apps_version_as_a_number_once_per_install()
+    {
+        using var t = GameTestHost.Create();
+        Application.version = "2.13.4";
+        for (int run = 0; run < 2; run++)
+        {
+            t.Restart();
+            Assert.Equal(21304, AnalyticsManager.instance.bundleVersionCode);
+        }
+        var sent = Lines(t, "primary.jsonl").Where(l => l.GetProperty("kind").GetString() == "user_property"
+            && l.GetProperty("name").GetString() == "first_open_version").Select(Params);
+        Assert.Equal(["value=21304"], sent);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", 10000)]
+    [InlineData("1.4.2-beta+abc", 10402)]
+    [InlineData("3", 30000)]
+    [InlineData("1.100.0", 0)]
+    [InlineData("dev", 0)]
+    public void A_version_text_becomes_a_store_style_code(string version, int code)
+        => Assert.Equal(code, AnalyticsManager.VersionCodeOf(version));
+
+    [Fact]
     public void Counters_are_kept_across_runs()
     {
         using var t = GameTestHost.Create();

@@ -15,11 +15,15 @@ static class FixtureLevels
     public static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Section "g" holding exactly the given levels (g_1, g_2, ...), over the built templates and art.</summary>
-    public static void Use(GameTestHost test, params (string scene, string hints)[] levels)
+    public static void Use(GameTestHost test, params (string scene, string hints)[] levels) => Use(test, false, levels);
+
+    /// <summary>The same, with section "g" listed as reworked (held to the strict rules) or not.</summary>
+    public static void Use(GameTestHost test, bool reworked, params (string scene, string hints)[] levels)
     {
         var files = new List<(string, string)>
         {
             ("LevelConfig/sectionConfig", "{\"unlockStarCount\":0,\"name\":\"g\",\"sceneName\":[" + string.Join(",", levels.Select((_, i) => i + 1)) + "]}\n"),
+            ("LevelConfig/reworked.json", reworked ? "{ \"sections\": [\"g\"] }" : "{ \"sections\": [] }"),
         };
         for (int i = 0; i < levels.Length; i++)
         {

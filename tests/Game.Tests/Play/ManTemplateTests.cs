@@ -102,7 +102,10 @@ public class ManTemplateTests
 
         var cameraAt = f.Camera.transform.position;
         Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
-        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("boom", StringComparison.Ordinal));
+        // The bomb bursts: a flash, a fireball, smoke and debris where it was, and no bomb left whole.
+        var boom = EngineObject.FindObjectsOfType<DestroyOnTime>().Single(d => d.name.StartsWith("boom", StringComparison.Ordinal)).transform;
+        Assert.Equal(["flash", "fireball", "smoke", "debris", "shell"], boom.Children.Select(c => c.name));
+        Assert.False(f.Man.link!.activeSelf);
         f.Host.RunFrames(3);
         Assert.NotEqual(cameraAt, f.Camera.transform.position); // the screen shakes
         f.Run(0.5f);

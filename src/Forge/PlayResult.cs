@@ -1,4 +1,6 @@
-namespace FuseOut.Game;
+using FuseOut.Game;
+
+namespace FuseOut.Forge;
 
 /// <summary>What one checker's play saw.</summary>
 public sealed class PlayResult

@@ -1,4 +1,6 @@
-namespace FuseOut.Game;
+using FuseOut.Game;
+
+namespace FuseOut.Forge;
 
 /// <summary>How a checker's play ended.</summary>
 public enum PlayEnd

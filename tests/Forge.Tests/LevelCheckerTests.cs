@@ -1,6 +1,7 @@
+using FuseOut.Forge;
 using FuseOut.Game;
 
-namespace FuseOut.Tests.Mechanics;
+namespace FuseOut.Tests.Forge;
 
 public sealed class LevelCheckerTests
 {
@@ -17,10 +18,25 @@ public sealed class LevelCheckerTests
             reports[i] = LevelChecker.CheckAll([levels[i]]).Single();
         });
         var output = new StringWriter();
-        int exit = LevelChecker.Print(output, reports, null);
+        int exit = LevelChecker.Print(output, levels, reports, null);
         string report = output.ToString();
         Assert.True(exit == 0, report);
         Assert.EndsWith($"levels: {LevelManager.levelData.Sum(s => s.levelCount)} checked, 0 failed", report.TrimEnd());
+    }
+
+    /// <summary>A solid piece under the timer is reported by name and part; the same piece clear of the interface is not.</summary>
+    [Fact]
+    public void A_piece_under_the_levels_interface_is_reported()
+    {
+        using var test = GameTestHost.Create();
+        using var run = LevelRun.Start("shower_1", LevelChecker.Seed);
+        Assert.Empty(HudOverlap.Find());
+        var piece = HintNumbering.FindRoot()!.transform.Children
+            .First(c => c.GetComponentInChildren<FuseOut.Engine.Physics.Collider2D>() != null && c.GetComponentInChildren<FuseOut.Engine.SpriteRenderer>() != null);
+        // The timer is drawn at the top middle of the screen, 7.25 units above the view's centre.
+        piece.position = new System.Numerics.Vector3(0f, 7.25f, piece.position.Z);
+        var found = HudOverlap.Find();
+        Assert.Contains(found, p => p.StartsWith($"'{piece.name}' lies under the timer", StringComparison.Ordinal));
     }
 
     static int HandlersOnTheBus(MessageManager bus)

@@ -1,4 +1,6 @@
-namespace FuseOut.Game;
+using FuseOut.Game;
+
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The taps of a player who does not think: a random few of the tappables, or every one of them, in a random

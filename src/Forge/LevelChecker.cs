@@ -1,14 +1,17 @@
 using System.Globalization;
 using FuseOut.Engine;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// The level gate: proves every level of the section configuration (or the named ones) a good puzzle. The
 /// scene loads; doing nothing does not win; the recorded solution tapped through the input layer wins with
 /// three stars, also with each step a little earlier or later; random tapping rarely wins, and when it loses
-/// the loss shows quickly; the man never leaves the view while the level goes on. The limits are
-/// <see cref="GateLimits"/>. Prints one line per level with its figures and a last line "levels: N checked, M failed".
+/// the loss shows quickly; the man never leaves the view while the level goes on. Then the strict rules
+/// (<see cref="StrictRules"/>, and <see cref="GateSummary"/> across levels), which fail the sections listed in
+/// <see cref="ReworkedSections"/> and warn elsewhere. The limits are <see cref="GateLimits"/>. Prints each level
+/// with its figures and a last line "levels: N checked, M failed".
 /// </summary>
 public static class LevelChecker
 {
@@ -33,7 +36,7 @@ public static class LevelChecker
             output.WriteLine($"error: no level '{unknown}' in the section configuration");
             return 2;
         }
-        return Print(output, CheckAll(levels), null);
+        return Print(output, levels, CheckAll(levels), null);
     }
 
     /// <summary>The catalogue's levels in order, or only the named ones (in the order named).</summary>
@@ -95,24 +98,31 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>Prints one line per report and the count line; 0 when every level passed, else 1.</summary>
-    public static int Print(TextWriter output, IEnumerable<LevelReport> reports, string? footer)
+    /// <summary>
+    /// Applies the rules across levels (<see cref="GateSummary"/>), prints each report, the summary lines and the
+    /// count line; 0 when every level passed, else 1.
+    /// </summary>
+    public static int Print(TextWriter output, IReadOnlyList<LevelEntry> levels, IEnumerable<LevelReport> reports, string? footer)
     {
-        int checkedCount = 0, failed = 0;
-        foreach (var report in reports)
+        var all = reports.ToList();
+        var summary = GateSummary.Apply(levels, all);
+        ReworkedSections.Read(out string? badList);
+        int failed = 0;
+        foreach (var report in all)
         {
-            checkedCount++;
             if (!report.Passed) failed++;
             output.WriteLine(report.Line());
         }
-        output.WriteLine($"levels: {checkedCount} checked, {failed} failed" + (footer != null ? $" ({footer})" : ""));
-        return failed > 0 ? 1 : 0;
+        foreach (var line in summary) output.WriteLine(line);
+        if (badList != null) output.WriteLine("FAILED: " + badList);
+        output.WriteLine($"levels: {all.Count} checked, {failed} failed" + (footer != null ? $" ({footer})" : ""));
+        return failed > 0 || badList != null ? 1 : 0;
     }
 
     /// <summary>One level, at its catalogue position; whatever it throws is its problem.</summary>
     public static LevelReport Check(LevelEntry level)
     {
-        var report = new LevelReport { scene = level.scene };
+        var report = new LevelReport { scene = level.scene, reworked = ReworkedSections.Read(out _).Contains(level.sectionName) };
         LevelManager.sectionIndex = level.section;
         LevelManager.levelIndex = level.level;
         try
@@ -146,9 +156,12 @@ public static class LevelChecker
         if (hints == null) return $"no readable hint file '{HintBeanList.PathFor(sectionName, scene)}'";
         if (hints.hints.Count is < 1 or > 5) return $"the solution has {hints.hints.Count} taps (1 to 5 expected)";
 
-        var idle = CheckIdle(scene, out float fuse, out bool tutorial);
+        var idle = CheckIdle(scene, out float fuse, out float time3, out bool tutorial);
         if (idle != null) return idle;
+        // Nothing of the level under the interface: a strict rule, held to reworked sections like the others.
+        report.strictProblems.AddRange(HudOverlap.Check(scene, Seed));
         report.tutorial = tutorial;
+        report.time3 = time3;
         var solution = CheckSolution(HintBeanList.PathFor(sectionName, scene), scene, hints, report);
         if (solution != null) return solution;
 
@@ -156,22 +169,25 @@ public static class LevelChecker
         var plan = hints.hints.Select(StepTap).ToList();
         CheckTiming(scene, plan, fuse, report);
         CheckRandomPlay(scene, plan, fuse, report);
+        StrictRules.Measure(scene, plan, fuse, report.randomPlays, report.randomWins, report);
         return null;
     }
 
-    static PlannedTap StepTap(HintBean step)
+    public static PlannedTap StepTap(HintBean step)
         => step.isDrag ? PlannedTap.Drag(step.time, step.indexMovable, step.dragTo)
             : step.index == HintBean.UNDEFINEOBJ ? PlannedTap.Balloon(step.time, step.indexBalloonGen)
             : new PlannedTap(step.time, step.index);
 
-    static string? CheckIdle(string scene, out float fuse, out bool tutorial)
+    static string? CheckIdle(string scene, out float fuse, out float time3, out bool tutorial)
     {
         fuse = 0f;
+        time3 = 0f;
         tutorial = false;
         using var run = LevelRun.Start(scene, Seed);
         var limit = EngineObject.FindObjectOfType<TimeLimit>(includeInactive: true);
         if (limit == null) return "the scene has no TimeLimit";
         fuse = limit.total;
+        time3 = limit.Time3;
         tutorial = EngineObject.FindObjectOfType<Tutorial>(includeInactive: true) != null;
         if (run.Controller == null) return "the scene has no GameController";
         var man = run.Man;
@@ -180,6 +196,11 @@ public static class LevelChecker
         if (root == null) return $"the scene has no root object '{HintNumbering.RootName}'";
         if (man.gameObject.name != "Man" || !man.transform.IsChildOf(root.transform))
             return $"the man must be the object 'Man' under '{HintNumbering.RootName}'";
+        var tappables = run.Tappables();
+        if (tappables.Count == 0) return "no tappables: the level has nothing a player can tap";
+        var railless = tappables.Where(t => t.move.IsMovableTap && !t.hasRail).ToList();
+        if (railless.Count > 0)
+            return "a draggable without a rail: " + string.Join(", ", railless.Select(t => $"'{HintTargets.PathOf(run.TargetOf(t.move)!, root)}'"));
         run.RunTo(SettleTime);
         if (!man.isInScreen()) return "the man does not start on screen";
         if (man.isMoving()) return $"the man is still moving {SettleTime.ToString(CultureInfo.InvariantCulture)} s after the start";

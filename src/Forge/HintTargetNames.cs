@@ -1,6 +1,7 @@
 using FuseOut.Engine;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// Names the target of every step of the levels' hint files: each level is loaded headless, each step's number

@@ -1,8 +1,10 @@
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
+using FuseOut.Tests.Play;
 using static FuseOut.Tests.Play.FixtureLevels;
 
-namespace FuseOut.Tests.Play;
+namespace FuseOut.Tests.Forge;
 
 /// <summary>
 /// The level gate on small levels of its own, each made to break one rule: the built templates, sprites and
@@ -146,9 +148,10 @@ public sealed class LevelGateTests : IDisposable
         output = new StringWriter();
         LevelChecker.Run(output, ["shower_1"]);
         var lines = output.ToString().TrimEnd().Split('\n');
-        Assert.Equal(2, lines.Length);
+        // The level's line and its indented figures, then the count; a lone level makes no section figures.
         Assert.StartsWith("shower_1: ", lines[0]);
-        Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[1].TrimEnd('\r'));
+        Assert.All(lines[1..^1], l => Assert.True(l.StartsWith("  ", StringComparison.Ordinal) || l.StartsWith("closest layouts: ", StringComparison.Ordinal), l));
+        Assert.Equal("levels: 1 checked, " + (lines[0].Contains("FAILED") ? 1 : 0) + " failed", lines[^1].TrimEnd('\r'));
     }
 
     // A balloon holds a crate up under a beam; popped, the crate drops onto the switch of the man's glass roof.

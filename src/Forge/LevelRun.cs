@@ -1,8 +1,9 @@
 using System.Numerics;
 using FuseOut.Engine;
 using FuseOut.Engine.Physics;
+using FuseOut.Game;
 
-namespace FuseOut.Game;
+namespace FuseOut.Forge;
 
 /// <summary>
 /// One headless play of a level scene in a host of its own: null backends, a fixed frame time, a seeded
@@ -94,15 +95,60 @@ public sealed class LevelRun : IDisposable
 
     public GameController? Controller => controller;
 
-    /// <summary>The object a planned tap aims at: the numbered clickable, or the balloon its pick-up made (null before).</summary>
+    /// <summary>The object a planned tap aims at: the numbered clickable or draggable, or the balloon its pick-up made (null before).</summary>
     public GameObject? TargetOf(PlannedTap tap)
     {
+        if (tap.movable >= 0) return tap.movable < Movables.Count ? Movables[tap.movable] : null;
         if (!tap.IsBalloon) return tap.index >= 0 && tap.index < Clickables.Count ? Clickables[tap.index] : null;
         return tap.balloonGen >= 0 && tap.balloonGen < balloons.Length ? balloons[tap.balloonGen] : null;
     }
 
     /// <summary>Something is left to tap: a numbered clickable or a balloon a pick-up made.</summary>
     bool AnyTappableLeft => Clickables.Any(c => c.activeInHierarchy) || balloons.Any(b => b != null && b.activeInHierarchy);
+
+    /// <summary>Every tappable of the level as it stands now: the clickables, the pick-ups, then the draggables.</summary>
+    public List<Tappable> Tappables()
+    {
+        var list = new List<Tappable>();
+        for (int i = 0; i < Clickables.Count; i++)
+            if (TapPoint(Clickables[i]) is { } at) list.Add(new Tappable(new PlannedTap(0f, i), at, false));
+        for (int g = 0; g < BalloonGenerators.Count; g++)
+            if (TapPoint(BalloonGenerators[g].gameObject) is { } at) list.Add(new Tappable(PlannedTap.Balloon(0f, g), at, false));
+        for (int m = 0; m < Movables.Count; m++)
+            if (TapPoint(Movables[m]) is { } at)
+                list.Add(new Tappable(PlannedTap.TapMovable(0f, m), at, Movables[m].GetComponent<MoveTrail>() is { start: not null, end: not null }));
+        return list;
+    }
+
+    /// <summary>
+    /// A fingerprint of the play's state, exact to the bit: the clock, every body's place, angle and velocities,
+    /// which objects are active, the fuse's time used and the stars. Two runs that end with the same one ended alike.
+    /// </summary>
+    public ulong StateHash()
+    {
+        ulong h = 14695981039346656037;
+        void Mix(int bits)
+        {
+            h ^= (uint)bits;
+            h *= 1099511628211;
+        }
+        void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
+        MixFloat(TimeSinceLoad);
+        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true))
+        {
+            MixFloat(body.position.X);
+            MixFloat(body.position.Y);
+            MixFloat(body.rotation);
+            MixFloat(body.velocity.X);
+            MixFloat(body.velocity.Y);
+            MixFloat(body.angularVelocity);
+            Mix(body.gameObject.activeInHierarchy ? 1 : 0);
+        }
+        foreach (var obj in Clickables.Concat(Movables)) Mix(obj.activeInHierarchy ? 1 : 0);
+        MixFloat(controller?.timeUsed ?? 0f);
+        Mix(GameController.starCount);
+        return h;
+    }
 
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
 
@@ -223,8 +269,8 @@ public sealed class LevelRun : IDisposable
             if (next < taps.Count && TimeSinceLoad >= taps[next].time && taps[next].isDrag)
             {
                 var planned = taps[next++];
-                var obj = Movables[planned.movable];
-                if (obj.activeInHierarchy && TapPoint(obj) is { } from
+                var obj = planned.movable < Movables.Count ? Movables[planned.movable] : null;
+                if (obj != null && obj.activeInHierarchy && TapPoint(obj) is { } from
                     && HintHelpter.DragTarget(obj, new HintBean { indexMovable = planned.movable, dragTo = planned.dragTo }) is { } to
                     && ScreenPoint(to) is { } end)
                 {
