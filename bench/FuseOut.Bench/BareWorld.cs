@@ -76,12 +76,16 @@ public sealed class BareWorld
         RevoluteJoint r => CopyRevolute(r, a, b),
         DistanceJoint d => new DistanceJoint(a, b, d.LocalAnchorA, d.LocalAnchorB, false)
         {
-            Length = d.Length, Frequency = d.Frequency, DampingRatio = d.DampingRatio,
+            Length = d.Length,
+            Frequency = d.Frequency,
+            DampingRatio = d.DampingRatio,
         },
         RopeJoint r => new RopeJoint(a, b, r.LocalAnchorA, r.LocalAnchorB, false) { MaxLength = r.MaxLength },
         WeldJoint w => new WeldJoint(a, b, w.LocalAnchorA, w.LocalAnchorB, false)
         {
-            ReferenceAngle = w.ReferenceAngle, FrequencyHz = w.FrequencyHz, DampingRatio = w.DampingRatio,
+            ReferenceAngle = w.ReferenceAngle,
+            FrequencyHz = w.FrequencyHz,
+            DampingRatio = w.DampingRatio,
         },
         _ => null,
     };

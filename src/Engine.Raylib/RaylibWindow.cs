@@ -53,10 +53,14 @@ public sealed class RaylibWindow : IDisposable
         return null;
     }
 
+    // Asked on the thread that opens the window, as GLFW will: Xlib and the driver are set up there once.
+    static readonly Lazy<string?> graphicsProblem = new(GraphicsProbe.Problem);
+
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot.</summary>
     public static RaylibWindow Open(WindowSettings settings)
     {
         if (CannotOpenReason() is { } reason) throw new InvalidOperationException(reason);
+        if (graphicsProblem.Value is { } graphics) throw new InvalidOperationException(graphics);
         RaylibLog.Configure();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.hidden) flags |= ConfigFlags.HiddenWindow;
@@ -70,6 +74,8 @@ public sealed class RaylibWindow : IDisposable
         var window = new RaylibWindow { open = true, fixedPicture = settings.fixedPicture };
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        SessionFacts.Gpu = GraphicsProbe.Describe();
+        SessionFacts.Screen = FormattableString.Invariant($"{mw}x{mh}");
         if (settings.width == null || settings.height == null)
         {
             var (dw, dh) = Letterbox.DefaultWindow(mw, mh);

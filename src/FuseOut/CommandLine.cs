@@ -27,6 +27,7 @@ public sealed class CommandLine
     public string? ScriptPath { get; private set; }
     public string? Scene { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public List<string> Arguments { get; } = new();
     public int? FuzzCount { get; private set; }
     public List<string> FuzzKinds { get; } = new();
@@ -74,6 +75,7 @@ public sealed class CommandLine
           --at SECONDS         when to take the screenshot (default 2)
           --script FILE        play timed pointer and key events from FILE
           --scene NAME         open this scene first (development)
+          --version            print the game's version and exit
           --help               show this text
         """;
 
@@ -84,6 +86,7 @@ public sealed class CommandLine
     {
         public readonly RootCommand Root = new("Fuse Out");
         public readonly Option<bool> Help = Flag("--help", "-h");
+        public readonly Option<bool> Version = Flag("--version");
         public readonly Option<string> DataDir = Value("--data-dir");
         public readonly Option<string> Lang = Value("--lang");
         public readonly Option<string> Window = Value("--window");
@@ -115,7 +118,7 @@ public sealed class CommandLine
         {
             // Our own --help text stands; the library's help and version options would print theirs.
             foreach (var builtIn in Root.Options.ToArray()) Root.Options.Remove(builtIn);
-            foreach (var option in new Option[] { Help, DataDir, Lang, Window, Fullscreen, Hidden, Ads, Seed, Headless, Frames, Screenshot, At, Script, Scene })
+            foreach (var option in new Option[] { Help, Version, DataDir, Lang, Window, Fullscreen, Hidden, Ads, Seed, Headless, Frames, Screenshot, At, Script, Scene })
                 Root.Options.Add(option);
             // Playing is the command when none is named: the root must stand on its own.
             Root.SetAction(_ => 0);
@@ -174,6 +177,7 @@ public sealed class CommandLine
         var c = new CommandLine
         {
             ShowHelp = result.GetValue(g.Help),
+            ShowVersion = result.GetValue(g.Version),
             Fullscreen = result.GetValue(g.Fullscreen),
             Hidden = result.GetValue(g.Hidden),
             Headless = result.GetValue(g.Headless),
@@ -203,7 +207,7 @@ public sealed class CommandLine
         if (result.GetValue(g.Window) is { } size)
         {
             var wh = size.Split('x', 'X');
-            if (wh.Length != 2 || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+            if (wh.Length != 2 || !int.TryParse(wh[0], CultureInfo.InvariantCulture, out int w) || !int.TryParse(wh[1], CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                 throw new UsageException($"--window expects WxH in pixels (e.g. 540x960), got '{Shown(size)}'");
             c.WindowWidth = w;
             c.WindowHeight = h;

@@ -21,6 +21,11 @@ public static class Program
             Console.WriteLine(CommandLine.Help);
             return 0;
         }
+        if (cl.ShowVersion)
+        {
+            Console.WriteLine($"Fuse Out {Application.version}");
+            return 0;
+        }
         if (Boot.Refusal(cl) is { } refusal)
         {
             Console.Error.WriteLine($"error: {refusal}");
@@ -38,6 +43,37 @@ public static class Program
             }
         }
 
+        // Whatever escapes the game, on this thread or any other, leaves a report the player can send.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Crashed(cl, e.ExceptionObject as Exception);
+        try
+        {
+            return Run(cl, script);
+        }
+        catch (Exception ex)
+        {
+            Crashed(cl, ex);
+            return Crash;
+        }
+    }
+
+    /// <summary>The exit code after an exception nothing handled.</summary>
+    public const int Crash = 5;
+
+    static int crashed;
+
+    static void Crashed(CommandLine cl, Exception? ex)
+    {
+        if (ex == null || Interlocked.Exchange(ref crashed, 1) == 1) return;
+        Log.Error($"the game stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+        string dataDir = DataFolder.Resolve(cl.DataDir);
+        string? report = CrashReport.Write(dataDir, ex, DateTime.Now);
+        Console.Error.WriteLine(report != null
+            ? $"error: Fuse Out stopped on an unexpected error. A report is in {report}; please send it with a few words on what you were doing."
+            : $"error: Fuse Out stopped on an unexpected error, and no report could be written in {dataDir}:{Environment.NewLine}{ex}");
+    }
+
+    static int Run(CommandLine cl, InputScript? script)
+    {
         return cl.Command switch
         {
             "bench" => BenchCommand.Run(cl),

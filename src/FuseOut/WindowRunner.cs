@@ -10,6 +10,9 @@ namespace FuseOut;
 /// </summary>
 public static class WindowRunner
 {
+    /// <summary>The exit code when no window can open here (no display, no OpenGL 3.3, no graphics context).</summary>
+    public const int CannotOpen = 3;
+
     /// <summary>Milliseconds from process start to the first presented frame of the last run (0 before one).</summary>
     public static double FirstFrameMs { get; private set; }
 
@@ -23,14 +26,14 @@ public static class WindowRunner
     /// Sets up a host with <paramref name="boot"/> on a worker while the window opens, then runs it in the
     /// window. The worker also builds the host's first scene (with the sound device and the screen size the
     /// window is expected to have), so the first frame only draws. 0 when the window closed normally or the
-    /// screenshot was written; 1 when it could not open or write.
+    /// screenshot was written; <see cref="CannotOpen"/> when the window could not open; 1 when the screenshot could not be written.
     /// </summary>
     public static int Run(Func<EngineHost> boot, WindowOptions options)
     {
         if (RaylibWindow.CannotOpenReason() is { } reason)
         {
             Console.Error.WriteLine($"error: {reason}");
-            return 1;
+            return CannotOpen;
         }
         // The fonts exist before the window so the first screen's labels can start their glyphs meanwhile;
         // rasterising touches nothing of the graphics context.
@@ -62,9 +65,15 @@ public static class WindowRunner
         }
         catch (InvalidOperationException ex)
         {
-            Abandon(booting, openingAudio, fonts);
-            Console.Error.WriteLine($"error: {ex.Message}");
-            return 1;
+            // The boot finishes and the caller closes its store whole; the reason goes into its log too.
+            var abandoned = Abandon(booting, openingAudio, fonts);
+            if (abandoned != null)
+            {
+                abandoned.MakeCurrent();
+                Log.Error($"the window cannot open: {ex.Message}");
+            }
+            else Console.Error.WriteLine($"error: the window cannot open: {ex.Message}");
+            return CannotOpen;
         }
         var remembered = RestorePlacement(window, options, placement.GetAwaiter().GetResult());
         Booted booted;
@@ -79,6 +88,8 @@ public static class WindowRunner
             throw;
         }
         var host = booted.host;
+        host.MakeCurrent();
+        Log.Info(SessionFacts.Display);
         window.SetTargetFrameRate(host.Time.targetFrameRate);
         SyncScreen(window);
 
@@ -160,13 +171,18 @@ public static class WindowRunner
         return placement.GetAwaiter().GetResult() is { fullscreen: false } p ? (p.width, p.height) : null;
     }
 
-    /// <summary>The window did not open: let the worker finish, then free what was made for the window.</summary>
-    static void Abandon(Task<Booted> booting, Task<IAudioBackend> openingAudio, RaylibFonts fonts)
+    /// <summary>
+    /// The window did not open: let the worker finish, then free what was made for the window. Returns the host
+    /// the worker made, if it made one.
+    /// </summary>
+    static EngineHost? Abandon(Task<Booted> booting, Task<IAudioBackend> openingAudio, RaylibFonts fonts)
     {
-        try { booting.Wait(); }
-        catch (AggregateException) { }
+        EngineHost? host = null;
+        try { host = booting.GetAwaiter().GetResult().host; }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { }
         (openingAudio.Result as IDisposable)?.Dispose();
         fonts.Dispose();
+        return host;
     }
 
     /// <summary>

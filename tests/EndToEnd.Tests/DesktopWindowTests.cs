@@ -3,7 +3,7 @@ namespace FuseOut.Tests;
 /// <summary>
 /// The game as a desktop window: F11 in and out of fullscreen, Escape pausing a level, and the window's size
 /// and place kept between runs (moved and resized from outside with xdotool, as a player's window manager would).
-/// Xvfb's screen is 1920×1080.
+/// What depends on the screen is worked out from the screen the test runs on, whatever size it is.
 /// </summary>
 public class DesktopWindowTests
 {
@@ -16,7 +16,7 @@ public class DesktopWindowTests
     public void F11_fills_the_screen_and_brings_the_window_back()
     {
         var (full, log, _) = Run("shower_3", "0.8 key F11\n", 1.6f);
-        Assert.Equal((1920, 1080), (full.Width, full.Height));
+        Assert.Equal(ScreenSize(), (full.Width, full.Height));
         Assert.Contains("window: fullscreen", log);
 
         var (back, log2, _) = Run("shower_3", "0.8 key F11\n1.3 key F11\n", 2f);
@@ -43,8 +43,11 @@ public class DesktopWindowTests
         var data = Path.Combine(dir, "data");
         // Time enough, on a busy machine, for the window to be found and changed before this run ends.
         var first = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "a.png"), "--at", "12" });
+        // A size that fits below and beside the place on any screen the tests may run on.
+        var (sw, sh) = ScreenSize();
+        int w = Math.Min(600, sw - 200), h = Math.Min(900, sh - 100);
         string id = WaitForWindow(first.Id);
-        GameProcess.XDoTool("windowsize", id, "600", "900");
+        GameProcess.XDoTool("windowsize", id, Invariant(w), Invariant(h));
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -54,9 +57,9 @@ public class DesktopWindowTests
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
         Assert.Contains("Position: 100,50", geometry);
-        Assert.Contains("Geometry: 600x900", geometry);
+        Assert.Contains($"Geometry: {w}x{h}", geometry);
         var shot = Png.Read(Path.Combine(dir, "b.png"));
-        Assert.Equal((600, 900), (shot.Width, shot.Height));
+        Assert.Equal((w, h), (shot.Width, shot.Height));
     }
 
     /// <summary>The game's window once it is up and placed (it is placed before its first frame), as xdotool names it.</summary>
@@ -78,6 +81,15 @@ public class DesktopWindowTests
         throw new TimeoutException("the game's window did not appear in 30 s");
     }
 
+    /// <summary>The test's screen in pixels, as xdotool reads it (e.g. 1280x1024 under a plain xvfb-run -a).</summary>
+    static (int width, int height) ScreenSize()
+    {
+        var wh = GameProcess.XDoTool("getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    static string Invariant(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static TheoryData<string> BadPlacements => new()
     {
         "{\"x\":10,\"y\":10,\"wid",                                                   // cut short
@@ -86,7 +98,7 @@ public class DesktopWindowTests
         "{\"x\":0,\"y\":0,\"width\":0,\"height\":0,\"fullscreen\":false}",              // zero
     };
 
-    /// <summary>A window file that cannot be trusted opens the default window (85 % of 1080 tall, 9:16) with one warning.</summary>
+    /// <summary>A window file that cannot be trusted opens the default window (85 % of the screen's height, 9:16) with one warning.</summary>
     [WindowTheory]
     [MemberData(nameof(BadPlacements))]
     public void A_bad_window_file_opens_the_default_window_with_one_warning(string content)
@@ -95,8 +107,9 @@ public class DesktopWindowTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "window.json"), content);
         var (shot, log, _) = Run("Home", null, 1f, data, window: null);
-        Assert.Equal((516, 918), (shot.Width, shot.Height));
-        Assert.Single(log.Split('\n'), l => l.StartsWith("warning: window:"));
+        var (sw, sh) = ScreenSize();
+        Assert.Equal(Engine.Letterbox.DefaultWindow(sw, sh), (shot.Width, shot.Height));
+        Assert.Single(log.Split('\n'), l => l.StartsWith("warning: window:", StringComparison.Ordinal));
     }
 }
 

@@ -22,8 +22,8 @@ public static class GameProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs the built game, or the copy at <paramref name="executable"/>.</summary>
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null, string? executable = null)
-        => Start(args, env, executable).Wait(timeoutSeconds);
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, IDictionary<string, string>? env = null, string? executable = null, string? workingDirectory = null)
+        => Start(args, env, executable, workingDirectory).Wait(timeoutSeconds);
 
     /// <summary>A run going on while the test acts on its window; <see cref="Running.Wait"/> collects it.</summary>
     public sealed class Running(Process p, string args)
@@ -48,13 +48,14 @@ public static class GameProcess
         }
     }
 
-    public static Running Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? executable = null)
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? executable = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -76,7 +77,7 @@ public static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi)!; }
-        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("this test needs xdotool (apt-get install xdotool)"); }
+        catch (System.ComponentModel.Win32Exception ex) { throw new InvalidOperationException("this test needs xdotool (apt-get install xdotool)", ex); }
         using (p)
         {
             string output = p.StandardOutput.ReadToEnd();

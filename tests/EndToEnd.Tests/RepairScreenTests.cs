@@ -19,7 +19,7 @@ public class RepairScreenTests
         string png = Path.Combine(dir, "repair.png");
         var shot = GameProcess.Run(new[] { "--data-dir", data, "--window", "540x960", "--screenshot", png, "--at", "1" }, executable: game);
         Assert.True(shot.ExitCode == 3, $"exit {shot.ExitCode}: {shot.Stderr}");
-        var errors = shot.Stderr.Split('\n').Where(l => l.StartsWith("error:")).ToArray();
+        var errors = shot.Stderr.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToArray();
         Assert.StartsWith("error: cannot start: Scenes/Home.json is damaged", Assert.Single(errors));
         var picture = Png.Read(png);
         Assert.True(picture.IsNear(270, 770, Accent, tolerance: 30), $"Quit button is {picture.Hex(270, 770)}");

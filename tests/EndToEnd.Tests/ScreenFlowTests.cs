@@ -18,7 +18,7 @@ public class ScreenFlowTests
         var r = GameProcess.Run(new[] { "--headless", "--frames", "900", "--data-dir", data, "--script", script });
         Assert.True(r.ExitCode == 0, r.Stderr);
 
-        var scenes = r.Stderr.Split('\n').Where(l => l.StartsWith("info: scene: ")).Select(l => l[13..].Trim()).ToArray();
+        var scenes = r.Stderr.Split('\n').Where(l => l.StartsWith("info: scene: ", StringComparison.Ordinal)).Select(l => l[13..].Trim()).ToArray();
         Assert.Equal(new[] { "Logo", "Splash", "Home", "Section", "Level", "shower_1" }, scenes);
         var analytics = File.ReadAllText(Path.Combine(data, "analytics", "primary.jsonl"));
         Assert.Contains("\"name\":\"popup_close\",\"params\":{\"ui_name\":\"pause\"}", analytics);

@@ -7,7 +7,7 @@ public class StartUpTests
         var r = GameProcess.Run(new[] { "--headless", "--frames", "900", "--data-dir", dataDir });
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(dataDir, "fuseout.log"));
-        return log.Where(l => l.Contains("info: scene: ")).Select(l => l[(l.IndexOf("scene: ") + 7)..]).ToArray();
+        return log.Where(l => l.Contains("info: scene: ")).Select(l => l[(l.IndexOf("scene: ", StringComparison.Ordinal) + 7)..]).ToArray();
     }
 
     [WindowFact]
@@ -65,5 +65,45 @@ public class StartUpTests
         Assert.True(third.ExitCode == 0, third.Stderr);
         Assert.Contains("taking over the lock", third.Stderr);
         Assert.False(File.Exists(lockFile), "a clean exit removes its lock");
+    }
+}
+
+/// <summary>What the game says, and leaves behind, when it cannot start as asked.</summary>
+public class StartFailureTests
+{
+    [Fact]
+    public void Version_prints_the_version_the_build_was_given()
+    {
+        var r = GameProcess.Run(new[] { "--version" });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Matches(@"^Fuse Out \d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?\n$", r.Stdout);
+    }
+
+    [WindowFact]
+    public void Without_OpenGL_3_3_the_game_says_so_and_exits_with_code_3()
+    {
+        // Mesa (as under Xvfb) can be held to an older OpenGL, as on an old driver.
+        var data = Path.Combine(GameProcess.TempDir(), "data");
+        var r = GameProcess.Run(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(data, "..", "x.png") },
+            env: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        string line = Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("OpenGL 3.3", line);
+        Assert.Contains("update the graphics driver", line);
+        Assert.Contains(line, File.ReadAllText(Path.Combine(data, "fuseout.log")));
+        // The store was closed whole: no journal or half-made backup beside it, no crash report.
+        Assert.DoesNotContain(Directory.GetFiles(data), f => f.EndsWith("-wal", StringComparison.Ordinal) || f.EndsWith(".part", StringComparison.Ordinal) || f.Contains("crash-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_home_folder_the_game_plays_from_a_temporary_folder_not_the_working_directory()
+    {
+        var cwd = GameProcess.TempDir();
+        var env = new Dictionary<string, string> { ["HOME"] = "/nonexistent-home", ["XDG_DATA_HOME"] = "", ["FUSEOUT_DATA_DIR"] = "" };
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "30" }, env: env, workingDirectory: cwd);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        Assert.Contains($"progress will not be kept this session: {Path.GetTempPath()}FuseOut-", r.Stderr);
+        Assert.Contains("toast: No home folder: your progress will not be kept.", r.Stderr);
     }
 }

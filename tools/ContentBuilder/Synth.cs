@@ -42,21 +42,21 @@ internal static class Synth
             case Wave.Triangle:
                 return phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase;
             case Wave.Square:
-            {
-                int limit = Harmonics(freq, rate);
-                double sum = 0;
-                for (int h = 1; h <= limit; h += 2)
-                    sum += Math.Sin(h * x) / h;
-                return sum * 4 / Math.PI * 0.8;
-            }
+                {
+                    int limit = Harmonics(freq, rate);
+                    double sum = 0;
+                    for (int h = 1; h <= limit; h += 2)
+                        sum += Math.Sin(h * x) / h;
+                    return sum * 4 / Math.PI * 0.8;
+                }
             default:
-            {
-                int limit = Harmonics(freq, rate);
-                double sum = 0;
-                for (int h = 1; h <= limit; h++)
-                    sum += Math.Sin(h * x) / h;
-                return sum * 2 / Math.PI * 0.8;
-            }
+                {
+                    int limit = Harmonics(freq, rate);
+                    double sum = 0;
+                    for (int h = 1; h <= limit; h++)
+                        sum += Math.Sin(h * x) / h;
+                    return sum * 2 / Math.PI * 0.8;
+                }
         }
     }
 

@@ -13,6 +13,10 @@ public static class Log
     // Console lines and file lines are whole lines, whichever thread writes them.
     static readonly object gate = new();
 
+    /// <summary>The process's last lines, whichever host wrote them, for a crash report.</summary>
+    const int RecentCount = 40;
+    static readonly Queue<string> recent = new(RecentCount);
+
     /// <summary>
     /// Every line written under the host current when the listener was added, and under the hosts that host makes
     /// from then on (with no host current: lines written with none).
@@ -61,10 +65,19 @@ public static class Log
         lock (gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
-            values.logFile?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+            values.logFile?.WriteLine(stamped);
+            if (recent.Count == RecentCount) recent.Dequeue();
+            recent.Enqueue(stamped);
             listeners = values.logListeners;
         }
         listeners?.Invoke(level, message);
+    }
+
+    /// <summary>The last lines written in this process, oldest first.</summary>
+    public static string[] RecentLines()
+    {
+        lock (gate) return recent.ToArray();
     }
 
     /// <summary>A value echoed into a message, cut to <paramref name="max"/> characters with how much was left out.</summary>

@@ -89,9 +89,9 @@ public sealed class InputScript
         {
             return Parse(new System.Text.UTF8Encoding(false, true).GetString(bytes, 0, total).TrimStart('\uFEFF'));
         }
-        catch (System.Text.DecoderFallbackException)
+        catch (System.Text.DecoderFallbackException ex)
         {
-            throw new FormatException("not UTF-8 text");
+            throw new FormatException("not UTF-8 text", ex);
         }
     }
 

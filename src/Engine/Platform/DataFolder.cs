@@ -4,7 +4,9 @@ namespace FuseOut.Engine;
 /// Where the player's files live (settings, log, analytics, cached downloads). Precedence:
 /// the --data-dir argument, then FUSEOUT_DATA_DIR, then the platform's per-user folder:
 /// $XDG_DATA_HOME/FuseOut (default ~/.local/share/FuseOut) on Linux, %APPDATA%\FuseOut on Windows,
-/// ~/Library/Application Support/FuseOut on macOS.
+/// ~/Library/Application Support/FuseOut on macOS. With no usable home folder (none set, or one that does not
+/// exist) the folder is a fresh temporary one, never one relative to the working directory; progress kept there
+/// is lost when the game closes, and the game says so.
 /// </summary>
 public static class DataFolder
 {
@@ -23,21 +25,33 @@ public static class DataFolder
         string? fromEnv = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
 
+        // The runtime gives an empty home when HOME names a folder that does not exist.
+        bool hasHome = !string.IsNullOrWhiteSpace(home) && Path.IsPathRooted(home);
         switch (platform)
         {
             case DataFolderPlatform.Windows:
                 string? appData = environment("APPDATA");
-                string root = !string.IsNullOrWhiteSpace(appData) ? appData : Path.Combine(home, "AppData", "Roaming");
-                return Path.GetFullPath(Path.Combine(root, AppFolderName));
+                if (!string.IsNullOrWhiteSpace(appData) && Path.IsPathRooted(appData)) return Path.GetFullPath(Path.Combine(appData, AppFolderName));
+                return hasHome ? Path.GetFullPath(Path.Combine(home, "AppData", "Roaming", AppFolderName)) : TemporaryFolder;
             case DataFolderPlatform.MacOS:
-                return Path.GetFullPath(Path.Combine(home, "Library", "Application Support", AppFolderName));
+                return hasHome ? Path.GetFullPath(Path.Combine(home, "Library", "Application Support", AppFolderName)) : TemporaryFolder;
             default:
                 // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
                 string? xdg = environment("XDG_DATA_HOME");
-                string dataHome = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-                return Path.GetFullPath(Path.Combine(dataHome, AppFolderName));
+                if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.GetFullPath(Path.Combine(xdg, AppFolderName));
+                return hasHome ? Path.GetFullPath(Path.Combine(home, ".local", "share", AppFolderName)) : TemporaryFolder;
         }
     }
+
+    // Made on first use, once per process, readable by this user only: a name of our own choosing in the shared
+    // temporary folder could be taken over by another user beforehand.
+    static readonly Lazy<string> temporary = new(() => Directory.CreateTempSubdirectory(AppFolderName + "-").FullName);
+
+    /// <summary>This run's stand-in data folder when there is no home folder to keep one in.</summary>
+    public static string TemporaryFolder => temporary.Value;
+
+    /// <summary>Whether <paramref name="dir"/> is this run's temporary stand-in folder.</summary>
+    public static bool IsTemporary(string dir) => temporary.IsValueCreated && Path.GetFullPath(dir) == temporary.Value;
 
     /// <summary>
     /// Null when <paramref name="dir"/> exists or can be made, and a file can be written in it; otherwise why not

@@ -11,6 +11,9 @@ public static class EngineServices
     public const string LogFileName = "fuseout.log";
     public const string StoreFileName = "prefs.db";
 
+    /// <summary>The saving problem when there is no home folder and the game plays from a temporary one.</summary>
+    public const string NoHome = "there is no usable home folder, so the game plays from a temporary folder and nothing is kept";
+
     /// <summary>Why progress will not be kept this session (the folder or its store cannot be written); null when it will.</summary>
     public static string? SavingProblem
     {
@@ -36,10 +39,12 @@ public static class EngineServices
         dataDir = Path.GetFullPath(dataDir);
         Application.persistentDataPath = dataDir;
         SavingProblem = DataFolder.WriteProblem(dataDir);
+        if (DataFolder.IsTemporary(dataDir)) SavingProblem ??= NoHome;
         try
         {
             Directory.CreateDirectory(dataDir);
             Log.OpenFile(Path.Combine(dataDir, LogFileName));
+            Log.Info(SessionFacts.Head);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -114,7 +114,7 @@ internal static class StoreFile
         try
         {
             using (var conn = new SqliteConnection(new SqliteConnectionStringBuilder
-                   { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
+            { DataSource = copy, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
             {
                 conn.Open();
                 string? bad = CheckHeader(copy) ?? Validate(conn, int.MaxValue);

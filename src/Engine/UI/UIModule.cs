@@ -74,7 +74,10 @@ public sealed class UIModule : IEngineModule
         var hit = Raycast(pos)?.gameObject;
         gesture = new PointerEventData
         {
-            position = pos, pressPosition = pos, eligibleForClick = true, pointerCurrentRaycast = hit,
+            position = pos,
+            pressPosition = pos,
+            eligibleForClick = true,
+            pointerCurrentRaycast = hit,
         };
         downObject = HandlerObject<IPointerDownHandler>(hit);
         clickObject = HandlerObject<IPointerClickHandler>(hit);

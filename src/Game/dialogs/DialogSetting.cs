@@ -7,7 +7,7 @@ namespace FuseOut.Game;
 /// Settings: sound and music, each a switch (mute) beside a loudness slider; the language button, which opens
 /// the list of the game's languages (each name in its own script) and refreshes every label at once on a
 /// pick; fullscreen; the colour-blind-safe look; reduced motion. All kept in the store (fullscreen with the
-/// window's place). A hidden entry opens the developers' test mode on its tenth press.
+/// window's place). The game's version underneath, for a player's bug report. A hidden entry opens the developers' test mode on its tenth press.
 /// </summary>
 public sealed class DialogSetting : Dialog
 {
@@ -21,6 +21,7 @@ public sealed class DialogSetting : Dialog
     public Sprite? musicOn;
     public Sprite? musicOff;
     public Text? language;
+    public Text? version;
     public Slider? soundVolume;
     public Slider? musicVolume;
     public Text? fullscreen;
@@ -156,5 +157,6 @@ public sealed class DialogSetting : Dialog
     void ShowLanguage()
     {
         if (language != null) language.text = LocalizationManager.Instance.getLanguageName();
+        if (version != null) version.text = LocalizationManager.Instance.getLocalizeStringFormat("version", Application.version);
     }
 }

@@ -143,7 +143,7 @@ public sealed class DialogDailyReward : Dialog
         }
     }
 
-    int Amount(string value) => (int.TryParse(value, out int n) ? n : 0) * (doubled ? 3 : 1);
+    int Amount(string value) => (int.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0) * (doubled ? 3 : 1);
 
     public void onRewardVideoComplete(string from)
     {

@@ -20,7 +20,7 @@ public static class EconomyRepair
         if (claims < 0 || claims > DialogDailyReward.DAYS)
         {
             int sound = Math.Clamp(claims, 0, DialogDailyReward.DAYS);
-            Fix($"daily reward claim count {claims}", () => PrefManager.setDailyRewardClaimCount(sound), sound.ToString());
+            Fix($"daily reward claim count {claims}", () => PrefManager.setDailyRewardClaimCount(sound), sound.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         // A last claim a few days ahead is a clock moved back since: it stays, so that day cannot pay twice once
@@ -32,7 +32,7 @@ public static class EconomyRepair
         if (claimed && (last > today + PlausibleClockSlipDays || (last < 0 && today >= 0)))
         {
             int sound = last > today ? today : 0;
-            Fix($"last daily reward claim on day {last} (today is {today})", () => PrefManager.setLastDailyRewardClaim(sound), sound.ToString());
+            Fix($"last daily reward claim on day {last} (today is {today})", () => PrefManager.setLastDailyRewardClaim(sound), sound.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         repair.Commit();
     }

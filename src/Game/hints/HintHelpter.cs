@@ -356,7 +356,10 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         if (!openEdit || rails == null) return;
         var bean = new HintBean
         {
-            time = rails.downTime, index = HintBean.UNDEFINEOBJ, indexMovable = movableObjs.IndexOf(obj), dragTo = RailFraction(obj),
+            time = rails.downTime,
+            index = HintBean.UNDEFINEOBJ,
+            indexMovable = movableObjs.IndexOf(obj),
+            dragTo = RailFraction(obj),
         };
         if (bean.indexMovable < 0) return;
         bean.target = HintTargets.PathOf(obj, HintNumbering.FindRoot());

@@ -75,9 +75,9 @@ public static class StartupContent
         {
             text = new System.Text.UTF8Encoding(false, true).GetString(bytes);
         }
-        catch (System.Text.DecoderFallbackException)
+        catch (System.Text.DecoderFallbackException ex)
         {
-            throw new FormatException("not valid UTF-8 text");
+            throw new FormatException("not valid UTF-8 text", ex);
         }
         try
         {
@@ -89,7 +89,7 @@ public static class StartupContent
         }
         catch (System.Text.Json.JsonException ex)
         {
-            throw new FormatException($"malformed JSON: {ex.Message}");
+            throw new FormatException($"malformed JSON: {ex.Message}", ex);
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class NetManager : Behaviour
             dispatcher.Enqueue(() => finish(null));
             return;
         }
-        Task.Run(async () =>
+        _ = Task.Run(async () =>
         {
             string? text = null;
             string? error = null;

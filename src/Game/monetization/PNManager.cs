@@ -60,8 +60,14 @@ public sealed class PNManager : Behaviour
         {
             ["channel"] = new Dictionary<string, object>
             {
-                ["id"] = CHANNEL, ["name"] = CHANNEL, ["description"] = "Default Notification", ["importance"] = 3,
-                ["bypassDnd"] = false, ["badge"] = false, ["lights"] = false, ["vibration"] = false,
+                ["id"] = CHANNEL,
+                ["name"] = CHANNEL,
+                ["description"] = "Default Notification",
+                ["importance"] = 3,
+                ["bypassDnd"] = false,
+                ["badge"] = false,
+                ["lights"] = false,
+                ["vibration"] = false,
             },
             ["notifications"] = list,
         };

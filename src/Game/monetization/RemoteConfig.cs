@@ -72,10 +72,21 @@ public sealed class RemoteConfig
 
     static RemoteConfig Empty() => new()
     {
-        interstitial_level_show = 0, banner_level_show = 0, hint_hand_level_max = 0, promote_man_id = "",
-        promote_man_level = [], fiveStarRateLevel = 0, collectStarShowCount = 0, freePrize_status = 0,
-        timeGold_total = 0, timeGold_count = 0, interstitial_pause_interval = 0f, interstitial_level_interval = 0,
-        interstitial_time_interval = 0f, hint_free_level = 0, interstitial_level_interval_new = [],
+        interstitial_level_show = 0,
+        banner_level_show = 0,
+        hint_hand_level_max = 0,
+        promote_man_id = "",
+        promote_man_level = [],
+        fiveStarRateLevel = 0,
+        collectStarShowCount = 0,
+        freePrize_status = 0,
+        timeGold_total = 0,
+        timeGold_count = 0,
+        interstitial_pause_interval = 0f,
+        interstitial_level_interval = 0,
+        interstitial_time_interval = 0f,
+        hint_free_level = 0,
+        interstitial_level_interval_new = [],
     };
 
     // Servers write whole numbers as 5 or 5.0; both are the integer 5, a fraction is not.

@@ -60,11 +60,11 @@ public class InputTests
     public static TheoryData<string, (bool, bool[])[], string> MouseCases => new()
     {
         // name, polls, what each frame shows: P pressed, R released, H held, . nothing
-        { "a click inside one poll", new[] { (false, new[] { true, false }), (false, new bool[0]), (false, new bool[0]) }, "PR." },
-        { "a state-only backend", new[] { (true, new bool[0]), (true, new bool[0]), (false, new bool[0]) }, "PHR" },
-        { "two clicks inside one poll", new[] { (false, new[] { true, false, true, false }), (false, new bool[0]), (false, new bool[0]), (false, new bool[0]), (false, new bool[0]) }, "PRPR." },
-        { "a click, then held down", new[] { (true, new[] { true, false, true }), (true, new bool[0]), (true, new bool[0]), (false, new bool[0]) }, "PRPR" },
-        { "a late copy of a press already shown", new[] { (true, new bool[0]), (true, new[] { true }), (false, new[] { false }) }, "PHR" },
+        { "a click inside one poll", new[] { (false, new[] { true, false }), (false, Array.Empty<bool>()), (false, Array.Empty<bool>()) }, "PR." },
+        { "a state-only backend", new[] { (true, Array.Empty<bool>()), (true, Array.Empty<bool>()), (false, Array.Empty<bool>()) }, "PHR" },
+        { "two clicks inside one poll", new[] { (false, new[] { true, false, true, false }), (false, Array.Empty<bool>()), (false, Array.Empty<bool>()), (false, Array.Empty<bool>()), (false, Array.Empty<bool>()) }, "PRPR." },
+        { "a click, then held down", new[] { (true, new[] { true, false, true }), (true, Array.Empty<bool>()), (true, Array.Empty<bool>()), (false, Array.Empty<bool>()) }, "PRPR" },
+        { "a late copy of a press already shown", new[] { (true, Array.Empty<bool>()), (true, new[] { true }), (false, new[] { false }) }, "PHR" },
     };
 
     [Theory]
@@ -114,7 +114,7 @@ public class InputTests
         var lost = new LostClicks();
         var made = "";
         foreach (var p in polls.Split(' '))
-            made += lost.Poll(p.Count(ch => ch == 'c'), p.Contains('r')).ToString();
+            made += lost.Poll(p.Count(ch => ch == 'c'), p.Contains('r')).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(expected == made, $"{name}: expected {expected}, made {made}");
     }
 }

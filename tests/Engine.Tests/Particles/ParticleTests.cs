@@ -143,7 +143,7 @@ public class ParticleTests
         foreach (var b in bursts.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var parts = b.Split(':');
-            ps.bursts.Add(new ParticleBurst(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1])));
+            ps.bursts.Add(new ParticleBurst(float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)));
         }
         ps.loop = loop;
         ps.duration = duration;

@@ -25,6 +25,30 @@ public class DataFolderTests
         Assert.Equal(Path.GetFullPath(expected), result);
     }
 
+    [Theory]
+    // No home (HOME unset, or naming a folder that does not exist, reaches us as ""): never the working
+    // directory; a folder of the platform's own that needs no home is still used.
+    [InlineData("", null, null, DataFolderPlatform.Linux, null)]
+    [InlineData("relative", null, null, DataFolderPlatform.Linux, null)]
+    [InlineData("", "/xdg", null, DataFolderPlatform.Linux, "/xdg/FuseOut")]
+    [InlineData("", null, null, DataFolderPlatform.MacOS, null)]
+    [InlineData("", null, null, DataFolderPlatform.Windows, null)]
+    [InlineData("", null, "/appdata", DataFolderPlatform.Windows, "/appdata/FuseOut")]
+    public void Without_a_home_the_folder_is_a_temporary_one(string home, string? xdg, string? appData, DataFolderPlatform platform, string? expected)
+    {
+        var vars = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData };
+        string result = DataFolder.Resolve(null, name => vars.GetValueOrDefault(name), platform, home);
+        if (expected != null)
+        {
+            Assert.Equal(Path.GetFullPath(expected), result);
+            return;
+        }
+        Assert.True(DataFolder.IsTemporary(result), result);
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), result, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(result));
+        Assert.Null(DataFolder.WriteProblem(result));
+    }
+
     [Fact]
     public void A_relative_command_line_folder_is_made_absolute()
     {

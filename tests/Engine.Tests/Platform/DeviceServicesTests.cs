@@ -27,6 +27,28 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_log_opens_with_the_version_the_os_and_the_runtime()
+    {
+        using var dir = new TempDir();
+        EngineServices.Start(dir.Path);
+        EngineServices.Stop();
+        string first = File.ReadLines(dir.File("fuseout.log")).First();
+        Assert.Contains($"info: version {Application.version}; os {SessionFacts.Os}; runtime .NET ", first);
+    }
+
+    [Fact]
+    public void Playing_from_the_temporary_stand_in_folder_says_progress_is_not_kept()
+    {
+        EngineServices.Start(DataFolder.TemporaryFolder);
+        Assert.Equal(EngineServices.NoHome, EngineServices.SavingProblem);
+        EngineServices.Stop();
+
+        using var dir = new TempDir();
+        EngineServices.Start(dir.Path);
+        Assert.Null(EngineServices.SavingProblem);
+    }
+
+    [Fact]
     public void A_damaged_store_at_start_up_is_reported_in_the_log_file_and_play_goes_on()
     {
         using var dir = new TempDir();
@@ -73,8 +95,8 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Contains("line 1999", current);
         Assert.Contains("earlier lines are in fuseout.1.log", current);
         // The two files hold an unbroken run of the latest lines.
-        int firstKept = int.Parse(earlier.Split('\n')[earlier.StartsWith("line", StringComparison.Ordinal) ? 0 : 1][5..9]);
-        var kept = (earlier + current).Split('\n').Where(l => l.StartsWith("line ", StringComparison.Ordinal)).Select(l => int.Parse(l[5..9])).ToList();
+        int firstKept = int.Parse(earlier.Split('\n')[earlier.StartsWith("line", StringComparison.Ordinal) ? 0 : 1][5..9], System.Globalization.CultureInfo.InvariantCulture);
+        var kept = (earlier + current).Split('\n').Where(l => l.StartsWith("line ", StringComparison.Ordinal)).Select(l => int.Parse(l[5..9], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(firstKept, 2000 - firstKept), kept);
     }
 

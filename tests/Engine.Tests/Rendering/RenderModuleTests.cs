@@ -36,7 +36,7 @@ public class RenderModuleTests
     }
 
     static List<string> Drawn(RecordingDrawContext ctx) =>
-        ctx.calls.Where(c => c.StartsWith("text ")).Select(c => c[5..]).ToList();
+        ctx.calls.Where(c => c.StartsWith("text ", StringComparison.Ordinal)).Select(c => c[5..]).ToList();
 
     [Fact]
     public void World_draws_by_sorting_order_then_hierarchy_order_with_children_after_their_parent()

@@ -49,7 +49,7 @@ public class PrefabTests : SceneFileFixture
         first.GetComponent<SceneProbe>()!.count = 5;
         Assert.Equal(1, second.GetComponent<SceneProbe>()!.count);
         Assert.Equal(1, template.GetComponent<SceneProbe>()!.count);
-        Assert.Equal(4, SceneProbe.Journal.Count(e => e.EndsWith(".Awake")));
+        Assert.Equal(4, SceneProbe.Journal.Count(e => e.EndsWith(".Awake", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -180,6 +180,6 @@ public class PrefabTests : SceneFileFixture
         var inner = copy.transform.Find("top")!.GetComponent<SceneProbe>()!;
         Assert.Same(copy.transform.Find("top/lid")!.GetComponent<SceneProbe>(), inner.peer);
         // The spawner, then the copy's two crates with their lids: templates themselves never woke.
-        Assert.Equal(5, SceneProbe.Journal.Count(e => e.EndsWith(".Awake")));
+        Assert.Equal(5, SceneProbe.Journal.Count(e => e.EndsWith(".Awake", StringComparison.Ordinal)));
     }
 }

@@ -111,7 +111,7 @@ public class SceneContentErrorTests : SceneFileFixture
 
         var error = Assert.Throws<SceneContentException>(() => Host.Scenes.SwitchTo("bad", source.Prepare("bad")));
 
-        var file = fragments.FirstOrDefault(f => f.StartsWith("Prefabs/")) ?? "Scenes/bad.json";
+        var file = fragments.FirstOrDefault(f => f.StartsWith("Prefabs/", StringComparison.Ordinal)) ?? "Scenes/bad.json";
         Assert.StartsWith(file + ": ", error.Message);
         foreach (var fragment in fragments) Assert.Contains(fragment, error.Message);
         _ = kind; // names the case in the test list

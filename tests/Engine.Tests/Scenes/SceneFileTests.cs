@@ -23,8 +23,8 @@ public class SceneFileTests : SceneFileFixture
         Host.RunFrames(1);
         var journal = SceneProbe.Journal;
 
-        int lastAwake = journal.FindLastIndex(e => e.EndsWith(".Awake"));
-        int firstStart = journal.FindIndex(e => e.EndsWith(".Start"));
+        int lastAwake = journal.FindLastIndex(e => e.EndsWith(".Awake", StringComparison.Ordinal));
+        int firstStart = journal.FindIndex(e => e.EndsWith(".Start", StringComparison.Ordinal));
         Assert.True(firstStart > lastAwake, string.Join(", ", journal));
         foreach (var label in new[] { "a", "b", "d" })
             Assert.True(journal.IndexOf($"{label}.OnEnable") > journal.IndexOf($"{label}.Awake"), label);

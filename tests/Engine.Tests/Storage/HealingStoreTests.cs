@@ -114,8 +114,8 @@ public class HealingStoreTests
 
             Assert.Equal(hasLastGood, store.RestoredLastGood);
             // The copy is from the second start: the first run's writes are back, the second run's are lost.
-            Assert.Equal(hasLastGood ? 30 : 0, store.Keys.Count(k => k.StartsWith("old")));
-            Assert.DoesNotContain(store.Keys, k => k.StartsWith("new"));
+            Assert.Equal(hasLastGood ? 30 : 0, store.Keys.Count(k => k.StartsWith("old", StringComparison.Ordinal)));
+            Assert.DoesNotContain(store.Keys, k => k.StartsWith("new", StringComparison.Ordinal));
             store.SetInt("after", 1);
         }
 

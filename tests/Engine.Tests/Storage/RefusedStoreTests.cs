@@ -259,7 +259,7 @@ public class RefusedStoreTests
         {
             try
             {
-                var info = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+                var info = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
                 foreach (string a in args) info.ArgumentList.Add(a);
                 using var p = Process.Start(info)!;
                 p.WaitForExit();
@@ -274,6 +274,7 @@ public class RefusedStoreTests
         public void Dispose()
         {
             if (mounted) Run("umount", folder);
+            if (OperatingSystem.IsWindows()) return;
             File.SetUnixFileMode(folder, mode);
             foreach (string f in Directory.GetFiles(folder)) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }

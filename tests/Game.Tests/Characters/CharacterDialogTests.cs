@@ -69,6 +69,7 @@ public class CharacterDialogTests
         using var s = new ShippedDialogs();
         PrefManager.unlockMan("16");
         var man = Prefabs.Instantiate("Man/man", null);
+        Assert.NotNull(man);
         var d = s.Open<DialogCharactor>(DialogType.charactor);
         s.Seconds(0.5f);
         Assert.True(Item(d, "0").inUseObj!.activeSelf);

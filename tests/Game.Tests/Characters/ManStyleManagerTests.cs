@@ -27,7 +27,7 @@ public class ManStyleManagerTests
     {
         using var t = GameTestHost.Create();
         Assert.Equal(40, M.typeConfig.Count);
-        Assert.Equal(Enumerable.Range(0, 40).Select(i => i.ToString()).Order(), M.typeConfig.Select(m => m.manID).Order());
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Order(), M.typeConfig.Select(m => m.manID).Order());
         Assert.Equal(25, M.getMansByType(ManConfig.TYPE_COIN).Count);
         Assert.Equal((ManConfig.TYPE_COIN, 0), (M.getManByID("0")!.unlockType, M.getManByID("0")!.unlockValue));
         Assert.Equal(500, M.getManByID("19")!.unlockValue);

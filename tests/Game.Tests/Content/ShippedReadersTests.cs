@@ -73,6 +73,6 @@ public class ShippedReadersTests
     static void Sections(StringBuilder text, List<LevelManager.Section> sections)
     {
         foreach (var s in sections)
-            text.Append($"section {s.name} unlock={s.unlockStarCount} scenes={string.Join(",", s.sceneName)}\n");
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"section {s.name} unlock={s.unlockStarCount} scenes={string.Join(",", s.sceneName)}\n");
     }
 }

@@ -60,7 +60,7 @@ public class CoinsTests
         Coins.updateCoin(1000, "test");
         t.Host.RunFrames(3);
         Assert.True(c.icon.localScale.X > 1.1f);
-        int shown = int.Parse(c.text.text);
+        int shown = int.Parse(c.text.text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, 41, 1039);
         t.Host.RunFrames(30);
         Assert.Equal("1040", c.text.text);

@@ -92,6 +92,6 @@ public class SmallDialogTests
         s.Controller.ShowDialog(d);
         s.T.Host.RunFrames(1);
         var tip = (DialogStarUnlockTip)d;
-        Assert.Equal(LevelManager.getSection(shown).unlockStarCount.ToString(), tip.unlockStar!.text);
+        Assert.Equal(LevelManager.getSection(shown).unlockStarCount.ToString(System.Globalization.CultureInfo.InvariantCulture), tip.unlockStar!.text);
     }
 }

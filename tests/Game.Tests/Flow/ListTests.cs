@@ -99,7 +99,7 @@ public class ListTests
         Assert.Equal("11-15", tile.levelIndex!.text);
         Assert.Equal("2/15", tile.progress!.text);
         Assert.Equal(locked, tile.lockObj!.activeSelf);
-        Assert.Equal(needed.ToString(), tile.needStars!.text);
+        Assert.Equal(needed.ToString(System.Globalization.CultureInfo.InvariantCulture), tile.needStars!.text);
         Assert.Equal(!locked, tile.unlocked);
         Assert.Equal(cleared, tile.cleared!.activeSelf);
         Assert.Equal($"{starsHeld + 2}/45", f.Find<SectionController>().stars!.text);

@@ -73,7 +73,7 @@ public class HintRecordingTests
 
         Assert.Equal(new[] { 2, 0 }, l.Player.hintList!.hints.Select(b => b.index));
         Assert.True(l.Player.hintList.hints[1].time > l.Player.hintList.hints[0].time);
-        Assert.Equal(2, l.Test.Errors.Count(e => e.StartsWith(HintHelpter.RecordPrefix)));
+        Assert.Equal(2, l.Test.Errors.Count(e => e.StartsWith(HintHelpter.RecordPrefix, StringComparison.Ordinal)));
     }
 
     [Theory]

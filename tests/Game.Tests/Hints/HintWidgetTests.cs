@@ -64,7 +64,7 @@ public class HintWidgetTests
         Hint.updateHint(10, "dailyReward");
         t.Host.RunFrames(6);
         Assert.True(c.icon.localScale.X > 1.05f);
-        Assert.InRange(int.Parse(c.text.text), 3, 11);
+        Assert.InRange(int.Parse(c.text.text, System.Globalization.CultureInfo.InvariantCulture), 3, 11);
         t.Host.RunFrames(20);
         Time.timeScale = 1f;
         Assert.Equal("12", c.text.text);

@@ -250,7 +250,7 @@ public sealed class ClickDismissTests : IDisposable
         Assert.DoesNotContain(Physics2D.OverlapPointAll(new Vector2(3, 3)), c => c.gameObject == block);
         var pop = Assert.Single(EngineObject.FindObjectsOfType<TapPop>());
         Assert.Equal(new Vector3(3, 3, 0), pop.transform.position);
-        Assert.Contains(EngineObject.FindObjectsOfType<Transform>(includeInactive: true), t => t.name.StartsWith("puff template") && t.gameObject != puff);
+        Assert.Contains(EngineObject.FindObjectsOfType<Transform>(includeInactive: true), t => t.name.StartsWith("puff template", StringComparison.Ordinal) && t.gameObject != puff);
 
         float peak = 0f;
         for (int i = 0; i < 30 && pop != null && pop.IsAlive; i++)

@@ -134,7 +134,7 @@ public sealed class EffectsTests : IDisposable
 
         test.Host.RunFrames(150);
 
-        var knocks = test.Audio.Played.Where(n => n.EndsWith("Impact")).ToArray();
+        var knocks = test.Audio.Played.Where(n => n.EndsWith("Impact", StringComparison.Ordinal)).ToArray();
         Assert.Equal(heard == "" ? [] : new[] { heard }, knocks.Distinct());
         Assert.InRange(knocks.Length, 0, 3); // a bounce or two may knock again, but no drumming
     }

@@ -17,7 +17,7 @@ public sealed class ForcesLevelTests : IDisposable
         for (int s = 0; s < sections; s++)
         {
             var section = LevelManager.getSection(s);
-            int l = section.sceneName.IndexOf(int.Parse(scene.Split('_')[1]));
+            int l = section.sceneName.IndexOf(int.Parse(scene.Split('_')[1], System.Globalization.CultureInfo.InvariantCulture));
             if (section.name != scene.Split('_')[0] || l < 0) continue;
             LevelManager.sectionIndex = s;
             LevelManager.levelIndex = l;

@@ -70,7 +70,7 @@ public class AdServiceTests
         Assert.Equal((1, 2), (rewards, closes));
         Assert.Equal(1, PlayerPrefs.GetInt(AnalyticsManager.KEY_REWARD_ADS));
         Assert.Equal(["ad_rv_click", "ad_rv_skip", "ad_rv_click", "ad_rv_success"],
-            Events(t).Where(e => e.StartsWith("ad_rv")).ToList());
+            Events(t).Where(e => e.StartsWith("ad_rv", StringComparison.Ordinal)).ToList());
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class AdServiceTests
         Assert.Equal(AdsManager.NO_AD_TOAST, TrelvoUtils.toastContent);
         var events = Events(t);
         Assert.Contains("ad_interstitial_fail", events);
-        if (mode == AdMode.Off) Assert.DoesNotContain(events, e => e.StartsWith("LoadFailAds"));
+        if (mode == AdMode.Off) Assert.DoesNotContain(events, e => e.StartsWith("LoadFailAds", StringComparison.Ordinal));
         else Assert.True(events.Count(e => e == "LoadFailAds:Video") >= 2, string.Join(", ", events)); // failed, then failed again on retry
     }
 

@@ -123,7 +123,7 @@ public class AdsAndAnalyticsTests
         File.WriteAllText(blocker, "a file where the folder should be");
         AnalyticsManager.instance.OnButtonClick("a");
         AnalyticsManager.instance.OnButtonClick("b");
-        Assert.Single(t.Warnings, w => w.StartsWith("analytics:"));
+        Assert.Single(t.Warnings, w => w.StartsWith("analytics:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public class LegacyAdsTests
         controller.loadRewardedVideo();
         t.Host.RunUntil(() => failures.Count >= 3, 40, 1 / 20f);
         Assert.Equal([11.5, 11.5], failures.Zip(failures.Skip(1), (a, b) => Math.Round(b - a, 1)));
-        Assert.Contains(t.Errors, e => e.StartsWith("baidu rewardVideo.VideoAdError + "));
+        Assert.Contains(t.Errors, e => e.StartsWith("baidu rewardVideo.VideoAdError + ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class NotificationAndRatingTests
         var list = Scheduled(t);
         Assert.Equal([1, 2, 3], list.Select(n => n.GetProperty("id").GetInt32()));
         var start = GameTestHost.DefaultNow.AddMinutes(40);
-        Assert.Equal([1.0, 7, 13], list.Select(n => (DateTime.Parse(n.GetProperty("fireTime").GetString()!) - start).TotalHours));
+        Assert.Equal([1.0, 7, 13], list.Select(n => (DateTime.Parse(n.GetProperty("fireTime").GetString()!, System.Globalization.CultureInfo.InvariantCulture) - start).TotalHours));
         Assert.All(list, n => Assert.Equal(PNManager.TITLE, n.GetProperty("title").GetString()));
         Assert.Equal("app_icon", list[0].GetProperty("largeIcon").GetString());
 

@@ -79,7 +79,7 @@ public class ManTemplateTests
         Assert.Equal("Man/man0/head_happy", HeadSprite(f));
         float stoppedAt = f.Controller.timeUsed;
         f.Host.RunFrames(2);
-        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam"));
+        Assert.Contains(EngineObject.FindObjectsOfType<ManEffect>(), e => e.name.StartsWith("steam", StringComparison.Ordinal));
         f.Run(1.85f);
         Assert.Null(f.OpenDialog);
         f.Run(0.2f);
@@ -103,7 +103,7 @@ public class ManTemplateTests
         var cameraAt = f.Camera.transform.position;
         Assert.True(f.Host.RunUntil(() => f.Head.failed, 2f));
         // The bomb bursts: a flash, a fireball, smoke and debris where it was, and no bomb left whole.
-        var boom = EngineObject.FindObjectsOfType<DestroyOnTime>().Single(d => d.name.StartsWith("boom")).transform;
+        var boom = EngineObject.FindObjectsOfType<DestroyOnTime>().Single(d => d.name.StartsWith("boom", StringComparison.Ordinal)).transform;
         Assert.Equal(["flash", "fireball", "smoke", "debris", "shell"], boom.Children.Select(c => c.name));
         Assert.False(f.Man.link!.activeSelf);
         f.Host.RunFrames(3);

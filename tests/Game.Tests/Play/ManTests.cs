@@ -134,11 +134,11 @@ public class ManTests
         f.Man.smokeWaterParticle = steam;
 
         f.Man.onWin();
-        var steamClone = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Last(t => t.name.StartsWith("steam template") && t.gameObject != steam);
+        var steamClone = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Last(t => t.name.StartsWith("steam template", StringComparison.Ordinal) && t.gameObject != steam);
         Assert.Equal(f.Head.transform.position, steamClone.position);
 
         f.Man.explode();
-        var boomClone = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Last(t => t.name.StartsWith("boom template") && t.gameObject != boom);
+        var boomClone = EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Last(t => t.name.StartsWith("boom template", StringComparison.Ordinal) && t.gameObject != boom);
         Assert.Equal(f.Bomb.transform.position, boomClone.position);
     }
 }
