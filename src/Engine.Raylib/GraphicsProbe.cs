@@ -83,8 +83,10 @@ internal static unsafe class GraphicsProbe
         }
         finally
         {
+            // The connection stays open for the process: closing a display the driver has made a context on
+            // tears down the driver's state for it while its worker threads may still hold it, which crashed
+            // the window's own opening now and then.
             XSetErrorHandler(previous);
-            XCloseDisplay(display);
         }
     }
 
@@ -104,7 +106,6 @@ internal static unsafe class GraphicsProbe
     }
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
     [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);

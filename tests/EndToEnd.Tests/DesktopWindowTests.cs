@@ -46,14 +46,14 @@ public class DesktopWindowTests
         // A size that fits below and beside the place on any screen the tests may run on.
         var (sw, sh) = ScreenSize();
         int w = Math.Min(600, sw - 200), h = Math.Min(900, sh - 100);
-        string id = WaitForWindow(first.Id);
+        string id = WaitForWindow(first);
         GameProcess.XDoTool("windowsize", id, Invariant(w), Invariant(h));
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "8" });
-        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow(second.Id));
+        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow(second));
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
         Assert.Contains("Position: 100,50", geometry);
@@ -64,12 +64,14 @@ public class DesktopWindowTests
 
     /// <summary>The game's window once it is up and placed (it is placed before its first frame), as xdotool names it.</summary>
     // By process, not by title: other test projects may have a (hidden) window of the game open meanwhile.
-    static string WaitForWindow(int pid)
+    static string WaitForWindow(GameProcess.Running game)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
-            string id = GameProcess.XDoTool("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
+            if (game.Ended is { } ended)
+                throw new InvalidOperationException($"the game ended (exit {ended.ExitCode}) before its window was found: {ended.Stderr}");
+            string id = GameProcess.XDoTool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
             if (id.Length > 0)
             {
                 // The game finishes placing its window after its boot, which a busy machine can hold up for a while.

@@ -34,6 +34,9 @@ public static class GameProcess
         /// <summary>The game's process id (its window carries it, so a test finds that window and no other).</summary>
         public int Id => p.Id;
 
+        /// <summary>The run's end, when it has already ended (a test waiting for its window says why none came).</summary>
+        public Result? Ended => p.HasExited ? new Result(p.ExitCode, stdout.Result, stderr.Result) : null;
+
         public Result Wait(int timeoutSeconds = 120)
         {
             using (p)
