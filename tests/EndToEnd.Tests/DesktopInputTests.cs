@@ -17,7 +17,7 @@ public class DesktopInputTests
         var data = Path.Combine(dir, "data");
         var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "shower_1", "--window", "540x960",
             "--screenshot", Path.Combine(dir, "s.png"), "--at", "14" });
-        string id = WaitForWindow(game.Id);
+        string id = GameProcess.WaitForWindow(game);
         var (x, y) = LevelTaps.FirstTapOf("shower_1");
         // Window pixels: the 540×960 window shows the 1080×1920 picture at half size. Press and release are
         // sent back to back, so both land between two frames.
@@ -39,7 +39,7 @@ public class DesktopInputTests
         var png = Path.Combine(dir, "back.png");
         var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "shower_3", "--window", "540x960",
             "--script", script, "--screenshot", png, "--at", "32" }, new Dictionary<string, string> { ["FUSEOUT_BACKGROUND"] = "pause" });
-        string id = WaitForWindow(game.Id);
+        string id = GameProcess.WaitForWindow(game);
         string root = GameProcess.XDoTool("search", "--maxdepth", "0", "").Split('\n')[0].Trim();
         GameProcess.XDoTool("windowfocus", root);
         // Longer than the whole fuse.
@@ -61,7 +61,7 @@ public class DesktopInputTests
         var data = Path.Combine(dir, "data");
         var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--window", "540x960",
             "--screenshot", Path.Combine(dir, "s.png"), "--at", "30" });
-        string id = WaitForWindow(game.Id);
+        string id = GameProcess.WaitForWindow(game);
         // Real key presses, each sent as a quick press and release. The first arrow shows the ring (on PLAY,
         // Home's main button); Enter presses it. In the level the ring starts on its block; on the win dialog
         // Enter presses NEXT.
@@ -102,22 +102,4 @@ public class DesktopInputTests
     const string PausePanel = "#FFF8EC";
 
     static string Half(int v) => (v / 2).ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The game's window once it is up and taking input, as xdotool names it.</summary>
-    internal static string WaitForWindow(int pid)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until)
-        {
-            string id = GameProcess.XDoTool("search", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
-            if (id.Length > 0)
-            {
-                // The boot (store, first scene) may still hold the first frame on a busy machine.
-                Thread.Sleep(4000);
-                return id;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the game's window did not appear in 30 s");
-    }
 }

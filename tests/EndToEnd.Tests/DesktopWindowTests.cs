@@ -46,41 +46,20 @@ public class DesktopWindowTests
         // A size that fits below and beside the place on any screen the tests may run on.
         var (sw, sh) = ScreenSize();
         int w = Math.Min(600, sw - 200), h = Math.Min(900, sh - 100);
-        string id = WaitForWindow(first);
+        string id = GameProcess.WaitForWindow(first);
         GameProcess.XDoTool("windowsize", id, Invariant(w), Invariant(h));
         GameProcess.XDoTool("windowmove", id, "100", "50");
         var r = first.Wait();
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var second = GameProcess.Start(new[] { "--data-dir", data, "--scene", "Home", "--screenshot", Path.Combine(dir, "b.png"), "--at", "8" });
-        string geometry = GameProcess.XDoTool("getwindowgeometry", WaitForWindow(second));
+        string geometry = GameProcess.XDoTool("getwindowgeometry", GameProcess.WaitForWindow(second));
         var r2 = second.Wait();
         Assert.True(r2.ExitCode == 0, r2.Stderr);
         Assert.Contains("Position: 100,50", geometry);
         Assert.Contains($"Geometry: {w}x{h}", geometry);
         var shot = Png.Read(Path.Combine(dir, "b.png"));
         Assert.Equal((w, h), (shot.Width, shot.Height));
-    }
-
-    /// <summary>The game's window once it is up and placed (it is placed before its first frame), as xdotool names it.</summary>
-    // By process, not by title: other test projects may have a (hidden) window of the game open meanwhile.
-    static string WaitForWindow(GameProcess.Running game)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until)
-        {
-            if (game.Ended is { } ended)
-                throw new InvalidOperationException($"the game ended (exit {ended.ExitCode}) before its window was found: {ended.Stderr}");
-            string id = GameProcess.XDoTool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
-            if (id.Length > 0)
-            {
-                // The game finishes placing its window after its boot, which a busy machine can hold up for a while.
-                Thread.Sleep(3000);
-                return id;
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("the game's window did not appear in 30 s");
     }
 
     /// <summary>The test's screen in pixels, as xdotool reads it (e.g. 1280x1024 under a plain xvfb-run -a).</summary>

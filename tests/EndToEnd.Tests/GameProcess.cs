@@ -73,6 +73,30 @@ public static class GameProcess
         return new Running(Process.Start(psi)!, string.Join(' ', psi.ArgumentList.Skip(1)));
     }
 
+    /// <summary>
+    /// The game's window once it is up, placed and taking input, as xdotool names it. Found by process, not by
+    /// title: other test projects may have a (hidden) window of the game open meanwhile. A game that ended first
+    /// is reported with how it ended.
+    /// </summary>
+    public static string WaitForWindow(Running game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (game.Ended is { } ended)
+                throw new InvalidOperationException($"the game ended (exit {ended.ExitCode}) before its window was found: {ended.Stderr}");
+            string id = XDoTool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Fuse Out").Split('\n')[0].Trim();
+            if (id.Length > 0)
+            {
+                // The boot (store, first scene, placing the window) may still hold the first frame on a busy machine.
+                Thread.Sleep(4000);
+                return id;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not appear in 30 s");
+    }
+
     /// <summary>Runs xdotool (Debian `xdotool`) on the test's display and returns what it printed.</summary>
     public static string XDoTool(params string[] args)
     {
