@@ -56,7 +56,8 @@ public sealed class LevelDocument
 
     // ---- writing ----
 
-    public string ToScene(string sceneName)
+    /// <param name="playTest">Adds the editor's play-test watcher, which takes the player back to the edit.</param>
+    public string ToScene(string sceneName, bool playTest = false)
     {
         var frameOverrides = new JsonObject
         {
@@ -72,12 +73,10 @@ public sealed class LevelDocument
                 ["components"] = new JsonArray(new JsonObject { ["type"] = "SpriteRenderer", ["sprite"] = EditorPalette.SkySprite(sky) }),
             },
         };
-        var children = new JsonArray();
-        foreach (var piece in pieces) children.Add(PieceJson(piece));
         var objects = new JsonArray
         {
             new JsonObject { ["prefab"] = "Level/frame", ["overrides"] = frameOverrides },
-            new JsonObject { ["name"] = RootName, ["children"] = children },
+            SpritesJson(),
             new JsonObject { ["id"] = "hints", ["prefab"] = "Hints/levelHints" },
             new JsonObject
             {
@@ -89,8 +88,32 @@ public sealed class LevelDocument
             },
             new JsonObject { ["name"] = "ClickAndMove", ["components"] = new JsonArray(new JsonObject { ["type"] = "ClickAndMove" }) },
         };
+        if (playTest) objects.Add(new JsonObject { ["name"] = "PlayTest", ["components"] = new JsonArray(new JsonObject { ["type"] = nameof(PlayTestReturn) }) });
         var scene = new JsonObject { ["name"] = sceneName, ["objects"] = objects };
         return scene.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>The root "sprites" with every piece, as the level scene holds it.</summary>
+    public JsonObject SpritesJson()
+    {
+        var children = new JsonArray();
+        foreach (var piece in pieces) children.Add(PieceJson(piece));
+        return new JsonObject { ["name"] = RootName, ["children"] = children };
+    }
+
+    /// <summary>What the editor shows: the sky and the pieces, no controller, no interface, so nothing plays.</summary>
+    public string ViewScene()
+    {
+        var sky = new JsonObject
+        {
+            ["name"] = "EditorSky",
+            ["position"] = new JsonArray(0, 0, 5),
+            ["components"] = new JsonArray(new JsonObject
+            {
+                ["type"] = "SpriteRenderer", ["sprite"] = EditorPalette.SkySprite(this.sky), ["size"] = new JsonArray(11.2, 19.6), ["sortingOrder"] = -100,
+            }),
+        };
+        return new JsonObject { ["objects"] = new JsonArray(sky, SpritesJson()) }.ToJsonString();
     }
 
     static JsonObject PieceJson(LevelPiece piece)

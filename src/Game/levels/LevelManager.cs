@@ -237,6 +237,8 @@ public static class LevelManager
     /// <summary>The bookkeeping of <see cref="playGame"/> without analytics or loading; the scene's name.</summary>
     public static string? playGameScene()
     {
+        // A player's own level plays again as itself (restart, retry), never as the catalogue's.
+        if (UserLevelStars.Playing is { } mine) return UserLevels.SceneName(mine);
         var section = getCurrentSection();
         if (section.levelCount == 0)
         {
