@@ -18,6 +18,8 @@ public sealed class EditorLevelChecks : IEditorChecker
         checks.stages = Stages;
         // A host of this worker's own, so the plays' set-up never writes into the editor's game.
         _ = new EngineHost { RethrowExceptions = true };
+        // Hundreds of plays would fill the player's log with their scenes' lines; the figures are what counts.
+        Log.CloseFile();
         var plan = doc.hint.hints.Select(LevelChecker.StepTap).ToList();
         float fuse = doc.time1 + doc.time2 + doc.time3;
         var report = new LevelReport { scene = scene, taps = plan.Count, time3 = doc.time3 };

@@ -22,6 +22,12 @@ public sealed class EditorChecks
 
     public bool Cancelled => cancelled;
 
+    /// <summary>The figures have been written to the log (once, from the editor's frame, when they were all in).</summary>
+    public bool logged { get; set; }
+
+    /// <summary>The figures as one line: "editor_check_solution 2.53 s, 3/3; ...".</summary>
+    public string Summary() => string.Join("; ", Lines().Select(l => l.key + " " + l.figure));
+
     public void Cancel() => cancelled = true;
 
     public void Post(string key, string figure)

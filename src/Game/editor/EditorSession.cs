@@ -32,6 +32,9 @@ public sealed class EditorSession
     /// <summary>The last thing the editor has to say (saved, a play-test's result, a file's error).</summary>
     public string message = "";
 
+    /// <summary>When the level's file was last read or written, to see it changed by hand.</summary>
+    public DateTime fileChanged;
+
     /// <summary>The live checks of the recorded solution, once asked for.</summary>
     public EditorChecks? checks;
 
@@ -62,6 +65,7 @@ public sealed class EditorSession
         else doc = Starter();
         var session = new EditorSession(name, doc);
         if (problem != null) session.message = problem;
+        session.fileChanged = session.FileTime();
         current.Value = session;
         return session;
     }
@@ -108,5 +112,40 @@ public sealed class EditorSession
     {
         UserLevels.Save(doc, name);
         dirty = false;
+        fileChanged = FileTime();
+    }
+
+    DateTime FileTime()
+    {
+        try
+        {
+            return UserLevels.Exists(name) ? UserLevels.ChangedAt(name) : default;
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>
+    /// The level's file was changed outside the game: a good file replaces the level being edited (and starts its
+    /// history afresh), unless there are unsaved edits; a bad one leaves the edit as it is. Returns the session now
+    /// current (a new one when reloaded), with its message saying what happened.
+    /// </summary>
+    public EditorSession ReloadIfChanged()
+    {
+        var now = FileTime();
+        if (now == fileChanged || now == default) return this;
+        fileChanged = now;
+        if (dirty || playTesting) return this;
+        var fresh = Open(name, out string? problem);
+        if (problem != null)
+        {
+            current.Value = this;
+            message = problem;
+            return this;
+        }
+        fresh.message = LocalizationManager.Instance.getLocalizeString("editor_reloaded");
+        return fresh;
     }
 }

@@ -47,6 +47,7 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
     [Runtime] Vector2 dragOffset;
     [Runtime] Vector2 dragTo;
     [Runtime] bool dragMoved;
+    [Runtime] float polledAt;
 
     public int SortingOrder => 500;
 
@@ -100,6 +101,21 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
     public override void Update()
     {
         if (session == null) return;
+        if (Time.unscaledTime - polledAt >= MyLevelsList.PollEvery && dragging < 0)
+        {
+            polledAt = Time.unscaledTime;
+            var now = S.ReloadIfChanged();
+            if (now != session)
+            {
+                session = now;
+                Rebuild();
+            }
+        }
+        if (S.checks is { finished: true, logged: false } done)
+        {
+            done.logged = true;
+            Log.Info($"editor checks of {UserLevels.SceneName(S.name)}: {done.Summary()}");
+        }
         var input = EngineHost.Current.Input;
         bool ctrl = input.KeyHeld(KeyCode.LeftControl) || input.KeyHeld(KeyCode.RightControl);
         bool shift = input.KeyHeld(KeyCode.LeftShift) || input.KeyHeld(KeyCode.RightShift);

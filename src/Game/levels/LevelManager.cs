@@ -263,6 +263,12 @@ public static class LevelManager
     /// <summary>The next level; the ending after the game's last level; the section list before a section that needs more stars.</summary>
     public static void playNext()
     {
+        // After a player's own level comes the list of them, not the catalogue's next.
+        if (UserLevelStars.Playing != null)
+        {
+            sceneLoader(MyLevelsList.SceneName);
+            return;
+        }
         var data = Load();
         levelIndex++;
         if (levelIndex < getCurrentSection().levelCount)
