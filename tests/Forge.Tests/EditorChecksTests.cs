@@ -1,0 +1,34 @@
+using FuseOut.Forge;
+using FuseOut.Game;
+using FuseOut.Tests.Editor;
+
+namespace FuseOut.Tests.Forge;
+
+/// <summary>The editor's live checks: the gate's figures for a recorded solution, posted one by one from a worker.</summary>
+public sealed class EditorChecksTests : IDisposable
+{
+    readonly GameTestHost test = GameTestHost.Create();
+
+    public void Dispose() => test.Dispose();
+
+    [Fact]
+    public void A_recorded_solution_gets_every_figure_in_the_background()
+    {
+        EditorChecks.Checker = new EditorLevelChecks();
+        var doc = EditorLevels.ManRoofCloud();
+
+        var checks = EditorChecks.Start("checked", doc);
+        for (int i = 0; i < 1200 && !checks.finished; i++) Thread.Sleep(50);
+
+        Assert.True(checks.finished);
+        Assert.Equal(EditorLevelChecks.Stages, checks.done);
+        var lines = checks.Lines().ToDictionary(l => l.key, l => l.figure);
+        Assert.EndsWith(" s, 3/3", lines["editor_check_solution"]);
+        // One tap under the cloud that any habit finds: every thoughtless play wins, the one step is needed.
+        Assert.StartsWith("100%", lines["editor_check_thoughtless"]);
+        Assert.Equal("-", lines["editor_check_dead"]);
+        Assert.Equal("1.00", lines["editor_check_difficulty"]);
+        Assert.StartsWith("shower_1 1.00", lines["editor_check_nearest"]);
+        Assert.DoesNotContain("editor_check_failed", lines.Keys);
+    }
+}
