@@ -6,8 +6,9 @@ namespace FuseOut.Game;
 /// <summary>
 /// "My levels": the player's saved levels with the stars won on each, read from the data folder and read again
 /// whenever a file there changes (a level edited by hand shows its new state, or its error, within a second).
-/// Click a row or press Enter to play it, E (or its Edit button) to edit it, N for a new level, Escape to go back;
-/// Up and Down move along the list.
+/// Click a row or press Enter to play it, E (or its Edit button) to edit it, N for a new level, X to export it
+/// (into the data folder's exports/), I to import the level files waiting in imports/, Escape to go back; Up and
+/// Down move along the list.
 /// </summary>
 public sealed class MyLevelsList : Behaviour, IScreenLayer
 {
@@ -15,7 +16,7 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
 
     public const float Top = 300f;
     public const float RowHeight = 120f;
-    public const int VisibleRows = 11;
+    public const int VisibleRows = 10;
 
     /// <summary>How often the folder is looked at for changed files (real seconds).</summary>
     public const float PollEvery = 1f;
@@ -39,6 +40,9 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
     [Runtime] int chosen;
     [Runtime] int first;
     [Runtime] float polledAt = float.NegativeInfinity;
+    [Runtime] string message = "";
+
+    public const float ActionsTop = 1640f;
 
     public IReadOnlyList<Entry> Entries => entries;
 
@@ -97,6 +101,8 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
             return;
         }
         if (input.KeyPressed(KeyCode.N)) Edit(EditorSession.FreshName());
+        if (input.KeyPressed(KeyCode.I)) ImportWaiting();
+        if (input.KeyPressed(KeyCode.X) && entries.Count > 0) Export(entries[chosen]);
         if (entries.Count > 0)
         {
             if (input.KeyPressed(KeyCode.Down)) chosen = Math.Min(entries.Count - 1, chosen + 1);
@@ -112,6 +118,12 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
         {
             if (p.X < 300f) SceneChange.Load(LevelManager.SECTION_SCENE);
             else if (p.X > 700f) Edit(EditorSession.FreshName());
+            return;
+        }
+        if (p.Y >= ActionsTop && p.Y < ActionsTop + 120f)
+        {
+            if (p.X < 540f && entries.Count > 0) Export(entries[chosen]);
+            else if (p.X >= 540f) ImportWaiting();
             return;
         }
         int row = (int)((p.Y - Top) / RowHeight);
@@ -132,6 +144,39 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
             return;
         }
         SceneChange.Load(UserLevels.Register(entry.name, entry.doc));
+    }
+
+    void Export(Entry entry)
+    {
+        try
+        {
+            message = T("my_exported") + " " + UserLevels.Export(entry.name);
+        }
+        catch (Exception e) when (e is SceneContentException or IOException or UnauthorizedAccessException)
+        {
+            message = e.Message;
+        }
+        Log.Info("my levels: " + message);
+    }
+
+    void ImportWaiting()
+    {
+        List<(string file, string? name, string? problem)> results;
+        try
+        {
+            results = UserLevels.ImportWaiting();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = e.Message;
+            return;
+        }
+        foreach (var r in results)
+            if (r.problem != null) Log.Warning("my levels: import: " + r.problem);
+            else Log.Info($"my levels: imported {r.file} as {r.name}");
+        message = results.Count == 0 ? T("my_import_none") + " " + UserLevels.ImportFolder
+            : string.Join("  ", results.Select(r => r.problem ?? T("my_imported") + " " + r.name));
+        Refresh();
     }
 
     static void Edit(string name)
@@ -169,6 +214,11 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
             ctx.DrawQuad(m, new Vector2(830, y + 18), new Vector2(200, RowHeight - 50), Background);
             Fit(ctx, T("my_edit") + "  E", new Vector2(850, y + 34), 170, 34, Body, true);
         }
+        ctx.DrawQuad(m, new Vector2(30, ActionsTop), new Vector2(495, 110), Row);
+        Fit(ctx, T("my_export") + "  X", new Vector2(60, ActionsTop + 32), 440, 44, Body, true);
+        ctx.DrawQuad(m, new Vector2(555, ActionsTop), new Vector2(495, 110), Row);
+        Fit(ctx, T("my_import") + "  I", new Vector2(585, ActionsTop + 32), 440, 44, Body, true);
+        if (message.Length > 0) Fit(ctx, message, new Vector2(40, ActionsTop + 140), 1000, 28, Accent, false);
     }
 
     static Vector2[] Star(Vector2 centre, float radius)

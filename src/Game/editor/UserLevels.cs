@@ -13,6 +13,7 @@ public static class UserLevels
 {
     public const string FolderName = "levels";
     public const string ExportFolderName = "exports";
+    public const string ImportFolderName = "imports";
     public const string ScenePrefix = "my_";
     public const int MaxNameLength = 32;
 
@@ -24,6 +25,33 @@ public static class UserLevels
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
     public static string ExportFolder => Path.Combine(Application.persistentDataPath, ExportFolderName);
+
+    public static string ImportFolder => Path.Combine(Application.persistentDataPath, ImportFolderName);
+
+    /// <summary>
+    /// Imports every level file waiting in the import folder; each imported file leaves the folder, a refused one
+    /// stays there. One line per file: the level's name, or the content error that refused it.
+    /// </summary>
+    public static List<(string file, string? name, string? problem)> ImportWaiting()
+    {
+        var results = new List<(string, string?, string?)>();
+        if (!Directory.Exists(ImportFolder)) return results;
+        foreach (string path in Directory.EnumerateFiles(ImportFolder, "*" + LevelFile.Extension).Order(StringComparer.Ordinal).Take(MaxLevels))
+        {
+            string file = Path.GetFileName(path);
+            try
+            {
+                string name = Import(path);
+                File.Delete(path);
+                results.Add((file, name, null));
+            }
+            catch (SceneContentException e)
+            {
+                results.Add((file, null, e.Message));
+            }
+        }
+        return results;
+    }
 
     public static string SceneName(string name) => ScenePrefix + name;
 

@@ -92,4 +92,20 @@ public sealed class LevelImportTests : IDisposable
         Assert.Equal("evilname", name);
         Assert.True(File.Exists(Path.Combine(test.DataDir, "levels", "evilname.json")));
     }
+
+    [Fact]
+    public void Waiting_imports_take_the_good_files_and_leave_the_refused_ones_with_their_reason()
+    {
+        string folder = Path.Combine(test.DataDir, "imports");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "fine.json"), Good);
+        File.WriteAllText(Path.Combine(folder, "hostile.json"), Pieces("""{ "name": "x", "prefab": "../Scenes/Home" }"""));
+
+        var results = UserLevels.ImportWaiting();
+
+        Assert.Equal([("fine.json", "fine", null)], results.Where(r => r.problem == null));
+        Assert.Contains("hostile.json", results.Single(r => r.problem != null).problem);
+        Assert.Equal(["fine"], UserLevels.List());
+        Assert.Equal(["hostile.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
 }
