@@ -65,7 +65,10 @@ public sealed class LevelDocument
             {
                 ["components"] = new JsonArray(new JsonObject
                 {
-                    ["type"] = "TimeLimit", ["Time3"] = Num(time3), ["Time2"] = Num(time2), ["Time1"] = Num(time1),
+                    ["type"] = "TimeLimit",
+                    ["Time3"] = Num(time3),
+                    ["Time2"] = Num(time2),
+                    ["Time1"] = Num(time1),
                 }),
             },
             ["Sky"] = new JsonObject
@@ -110,7 +113,10 @@ public sealed class LevelDocument
             ["position"] = new JsonArray(0, 0, 5),
             ["components"] = new JsonArray(new JsonObject
             {
-                ["type"] = "SpriteRenderer", ["sprite"] = EditorPalette.SkySprite(this.sky), ["size"] = new JsonArray(11.2, 19.6), ["sortingOrder"] = -100,
+                ["type"] = "SpriteRenderer",
+                ["sprite"] = EditorPalette.SkySprite(this.sky),
+                ["size"] = new JsonArray(11.2, 19.6),
+                ["sortingOrder"] = -100,
             }),
         };
         return new JsonObject { ["objects"] = new JsonArray(sky, SpritesJson()) }.ToJsonString();

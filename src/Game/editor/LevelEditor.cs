@@ -323,8 +323,10 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
         var at = Selected is { } near ? new Vector2(near.x + 1f, near.y + 1f) : new Vector2(0f, 2f);
         var piece = new LevelPiece
         {
-            template = template.path, name = S.doc.FreshName(template),
-            x = EditorGrid.Snap(Math.Clamp(at.X, -5f, 5f), EditorGrid.Step), y = EditorGrid.Snap(Math.Clamp(at.Y, -9f, 9f), EditorGrid.Step),
+            template = template.path,
+            name = S.doc.FreshName(template),
+            x = EditorGrid.Snap(Math.Clamp(at.X, -5f, 5f), EditorGrid.Step),
+            y = EditorGrid.Snap(Math.Clamp(at.Y, -9f, 9f), EditorGrid.Step),
         };
         foreach (var f in template.fields) piece.values[f.key] = f.initial;
         if (Edit(LevelEdit.Place(piece, S.doc.pieces.Count)))

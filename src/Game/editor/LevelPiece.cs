@@ -18,7 +18,12 @@ public sealed class LevelPiece
 
     public LevelPiece Clone() => new()
     {
-        template = template, name = name, x = x, y = y, rotation = rotation, scale = scale,
+        template = template,
+        name = name,
+        x = x,
+        y = y,
+        rotation = rotation,
+        scale = scale,
         values = new SortedDictionary<string, float>(values, StringComparer.Ordinal),
     };
 
