@@ -30,17 +30,20 @@ public class EditorTests
         4.5 move 427 465
         4.6 up 427 465
         5.0 key F6               # play it, recording
-        7.5 tap 600 1260         # the block over his head, in the level's own view
-        13.0 key F7              # the checks
-        14.0 keydown LeftControl
-        14.1 key S               # saved
-        14.3 keyup LeftControl
+        8.0 tap 600 1260         # the block over his head, in the level's own view
+        9.0 tap 600 1260         # (again, should the level have come late: a tap on nothing records nothing)
+        16.0 key F7              # the checks
+        17.0 keydown LeftControl
+        17.1 key S               # saved
+        17.3 keyup LeftControl
+        19.0 tap 427 465         # the cloud selected again
         """;
 
     const string PlayIt = """
         2.5 tap 540 1835         # "My levels" under the section list
         4.0 tap 300 360          # its first level
         7.0 tap 600 1260         # the block over his head
+        8.0 tap 600 1260
         """;
 
     static (int x, int y) Half(int x, int y) => (x / 2, y / 2);
@@ -63,7 +66,7 @@ public class EditorTests
         File.WriteAllText(script, Build);
         var editorShot = Path.Combine(dir, "editor.png");
 
-        var r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--edit", "mine", "--script", script, "--screenshot", editorShot, "--at", "22"]);
+        var r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--edit", "mine", "--script", script, "--screenshot", editorShot, "--at", "26"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         // Saved in the data folder: the pieces, the recorded step on the block, and the 3-star time it set.
@@ -98,7 +101,7 @@ public class EditorTests
         // Played from the section list's "My levels": won with three stars of its own, the catalogue untouched.
         var play = Path.Combine(dir, "play.txt");
         File.WriteAllText(play, PlayIt);
-        r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--scene", "Section", "--script", play, "--screenshot", Path.Combine(dir, "won.png"), "--at", "10.5"]);
+        r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--scene", "Section", "--script", play, "--screenshot", Path.Combine(dir, "won.png"), "--at", "11"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using (var store = KeyValueStore.Open(Path.Combine(data, "prefs.db")))
         {

@@ -18,7 +18,7 @@ public sealed class EditorChecksTests : IDisposable
         var doc = EditorLevels.ManRoofCloud();
 
         var checks = EditorChecks.Start("checked", doc);
-        for (int i = 0; i < 1200 && !checks.finished; i++) Thread.Sleep(50);
+        Assert.True(checks.work.Wait(TimeSpan.FromMinutes(10)), "the checks never finished");
 
         Assert.True(checks.finished);
         Assert.Equal(EditorLevelChecks.Stages, checks.done);

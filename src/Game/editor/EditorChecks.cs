@@ -20,6 +20,9 @@ public sealed class EditorChecks
     public int done { get; private set; }
     public bool finished { get; private set; }
 
+    /// <summary>The worker's run (done at once when there are no checks).</summary>
+    public Task work { get; private set; } = Task.CompletedTask;
+
     public bool Cancelled => cancelled;
 
     /// <summary>The figures have been written to the log (once, from the editor's frame, when they were all in).</summary>
@@ -58,7 +61,7 @@ public sealed class EditorChecks
         }
         string scene = UserLevels.Register(name, doc);
         var copy = doc.Clone();
-        _ = Task.Run(() =>
+        checks.work = Task.Run(() =>
         {
             try
             {

@@ -56,6 +56,8 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
     public override void Start()
     {
         session = EditorSession.Current ?? EditorSession.Open(EditorSession.FreshName(), out _);
+        // Back from a play-test, however it was left (its own return, or the pause dialog's ways out).
+        session.playTesting = false;
         Time.timeScale = 0f;
         HintHelpter.openEdit = false;
         var camera = Camera.main;
@@ -141,7 +143,8 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
         if (P(KeyCode.F6)) Tool("editor_record");
         if (P(KeyCode.F7)) Tool("editor_check");
         if (P(KeyCode.K)) Tool("editor_sky");
-        if (P(KeyCode.Escape)) Tool("editor_back");
+        // In fullscreen the back key first leaves fullscreen (DesktopKeys).
+        if (P(KeyCode.Escape) && !Screen.fullScreen && DialogController.TryConsumeBack()) Tool("editor_back");
         if (P(KeyCode.G)) S.grid = !S.grid;
         if (P(KeyCode.O)) S.palette = (S.palette + EditorPalette.Templates.Count - 1) % EditorPalette.Templates.Count;
         if (P(KeyCode.P)) S.palette = (S.palette + 1) % EditorPalette.Templates.Count;
@@ -285,7 +288,7 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
             case "editor_back":
                 if (S.dirty) S.Save();
                 S.Outdated();
-                SceneChange.Load("Home");
+                SceneChange.Load(MyLevelsList.SceneName);
                 break;
         }
     }

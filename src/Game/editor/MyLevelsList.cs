@@ -48,7 +48,13 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
 
     public int SortingOrder => 500;
 
-    public override void Start() => Refresh();
+    public override void Start()
+    {
+        // Whatever way a play-test was left, plays from here are the player's own, with stars.
+        if (EditorSession.Current is { } editing) editing.playTesting = false;
+        HintHelpter.openEdit = false;
+        Refresh();
+    }
 
     /// <summary>Reads the folder: new and changed files are read (and checked) again, removed ones leave the list.</summary>
     public void Refresh()
@@ -95,7 +101,7 @@ public sealed class MyLevelsList : Behaviour, IScreenLayer
     {
         if (Time.unscaledTime - polledAt >= PollEvery) Refresh();
         var input = EngineHost.Current.Input;
-        if (input.KeyPressed(KeyCode.Escape) || input.KeyPressed(KeyCode.GamepadB))
+        if (Input.backPressed && !Screen.fullScreen && DialogController.TryConsumeBack())
         {
             SceneChange.Load(LevelManager.SECTION_SCENE);
             return;
