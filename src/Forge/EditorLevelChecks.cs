@@ -26,7 +26,19 @@ public sealed class EditorLevelChecks : IEditorChecker
 
         PlayResult solution;
         using (var run = LevelRun.Start(scene, LevelChecker.Seed))
+        {
+            // A solution recorded before pieces were added or removed may name other objects now: say so, play nothing.
+            try
+            {
+                run.HintTargetsOf(doc.hint, UserLevels.Label(UserLevels.LevelOf(scene)));
+            }
+            catch (SceneContentException e)
+            {
+                checks.Post("editor_check_stale", e.Message);
+                return;
+            }
             solution = run.Play(plan, plan[^1].time + fuse + GateLimits.Margin, GateLimits.OutOfViewGrace);
+        }
         checks.Post("editor_check_solution", solution.end == PlayEnd.Won
             ? $"{S(solution.endAt)} s, {solution.stars}/3"
             : solution.end.ToString());

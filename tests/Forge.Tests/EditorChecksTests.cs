@@ -31,4 +31,20 @@ public sealed class EditorChecksTests : IDisposable
         Assert.StartsWith("shower_1 1.00", lines["editor_check_nearest"]);
         Assert.DoesNotContain("editor_check_failed", lines.Keys);
     }
+
+    [Fact]
+    public void A_solution_recorded_before_the_pieces_changed_is_reported_stale_and_not_played()
+    {
+        EditorChecks.Checker = new EditorLevelChecks();
+        var doc = EditorLevels.ManRoofCloud();
+        // A new tappable before the roof takes its number: the recorded step would now tap the new block.
+        doc.pieces.Insert(1, EditorLevels.Piece("Blocks/tap", "shelf", 3f, 3f));
+
+        var checks = EditorChecks.Start("stale", doc);
+        Assert.True(checks.work.Wait(TimeSpan.FromMinutes(10)), "the checks never finished");
+
+        var (key, figure) = Assert.Single(checks.Lines());
+        Assert.Equal("editor_check_stale", key);
+        Assert.Contains("step 1: target: clickable 0 is 'shelf', but the step was recorded on 'roof'", figure);
+    }
 }

@@ -21,6 +21,7 @@ public static class UserLevels
     public const int MaxLevels = 500;
 
     static readonly ConcurrentDictionary<string, byte[]> scenes = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, string> hints = new(StringComparer.Ordinal);
 
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
@@ -157,11 +158,15 @@ public static class UserLevels
     {
         string scene = SceneName(name);
         scenes[scene] = LevelFile.Bytes(doc.ToScene(scene));
+        hints[scene] = doc.hint.ToJson();
         return scene;
     }
 
     /// <summary>Makes scene text loadable under <paramref name="scene"/> as it is (tests that compare a hand-written level).</summary>
     public static void RegisterText(string scene, string text) => scenes[scene] = LevelFile.Bytes(text);
+
+    /// <summary>The solution of a registered player's level (a fresh copy), or null for any other scene.</summary>
+    public static HintBeanList? HintOf(string scene) => hints.TryGetValue(scene, out var json) ? HintBeanList.Parse(json) : null;
 
     internal static byte[]? SceneText(string scene) => scenes.TryGetValue(scene, out var bytes) ? bytes : null;
 }
