@@ -9,34 +9,35 @@ namespace FuseOut.Tests;
 /// </summary>
 public class EditorTests
 {
-    // Reference pixels (the 540×960 window shows the 1080×1920 picture at half size). The palette's rows are
+    // Reference pixels (the 540×960 window shows the 1080×1920 picture at half size); the first event waits for a
+    // window that may come slowly on a busy machine. The palette's rows are
     // 55 px from y 120; the level view shows a unit as 75 px, its centre at (405, 840).
     const string Build = """
-        1.0 tap 950 147          # the man, placed at (0, 2)
-        1.5 down 427 570         # dragged down onto the ground
-        1.6 move 427 900
-        1.7 move 427 1290
-        1.8 up 427 1290
-        2.2 tap 200 300          # empty sky: nothing selected
-        2.5 tap 950 312          # a tap block at (0, 2)
-        3.0 down 405 690         # dragged over his head
-        3.1 move 430 900
-        3.2 move 450 1065
-        3.3 up 450 1065
-        3.6 tap 200 300
-        3.9 tap 950 202          # the cloud at (0, 2)
-        4.3 down 405 690
-        4.4 move 420 600
-        4.5 move 427 465
-        4.6 up 427 465
-        5.0 key F6               # play it, recording
-        8.0 tap 600 1260         # the block over his head, in the level's own view
-        9.0 tap 600 1260         # (again, should the level have come late: a tap on nothing records nothing)
-        16.0 key F7              # the checks
-        17.0 keydown LeftControl
-        17.1 key S               # saved
-        17.3 keyup LeftControl
-        19.0 tap 427 465         # the cloud selected again
+        4.0 tap 950 147          # the man, placed at (0, 2)
+        4.5 down 427 570         # dragged down onto the ground
+        4.6 move 427 900
+        4.7 move 427 1290
+        4.8 up 427 1290
+        5.2 tap 200 300          # empty sky: nothing selected
+        5.5 tap 950 312          # a tap block at (0, 2)
+        6.0 down 405 690         # dragged over his head
+        6.1 move 430 900
+        6.2 move 450 1065
+        6.3 up 450 1065
+        6.6 tap 200 300
+        6.9 tap 950 202          # the cloud at (0, 2)
+        7.3 down 405 690
+        7.4 move 420 600
+        7.5 move 427 465
+        7.6 up 427 465
+        8.0 key F6               # play it, recording
+        11.0 tap 600 1260        # the block over his head, in the level's own view
+        12.0 tap 600 1260        # (again, should the level have come late: a tap on nothing records nothing)
+        19.0 key F7              # the checks
+        20.0 keydown LeftControl
+        20.1 key S               # saved
+        20.3 keyup LeftControl
+        22.0 tap 427 465         # the cloud selected again
         """;
 
     const string PlayIt = """
@@ -66,7 +67,7 @@ public class EditorTests
         File.WriteAllText(script, Build);
         var editorShot = Path.Combine(dir, "editor.png");
 
-        var r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--edit", "mine", "--script", script, "--screenshot", editorShot, "--at", "26"]);
+        var r = GameProcess.Run(["--data-dir", data, "--window", "540x960", "--edit", "mine", "--script", script, "--screenshot", editorShot, "--at", "29"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         // Saved in the data folder: the pieces, the recorded step on the block, and the 3-star time it set.
