@@ -90,7 +90,7 @@ public class EditorTests
         var shot = Png.Read(editorShot);
         // The cloud is still selected: its orange outline, and the field panel below with its rows.
         int outline = Ink(shot, 300, 380, 560, 480, "#FF8C1A"), values = Ink(shot, 240, 1620, 370, 1830, "#FFC93D");
-        int heading = Ink(shot, 555, 1690, 900, 1720, "#FFC93D"), figures = Ink(shot, 555, 1720, 1060, 1900, "#EDF0F5");
+        int heading = Ink(shot, 555, 1670, 900, 1698, "#FFC93D"), figures = Ink(shot, 555, 1698, 1060, 1880, "#EDF0F5");
         Assert.True(outline > 100, $"no selection outline around the cloud ({outline} pixels)");
         var panel = Half(800, 1900);
         Assert.True(shot.IsNear(panel.x, panel.y, "#1A1F2E", tolerance: 20), shot.Hex(panel.x, panel.y));

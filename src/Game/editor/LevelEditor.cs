@@ -424,27 +424,27 @@ public sealed class LevelEditor : Behaviour, IScreenLayer
     {
         float x = 555, w = 505, y = PanelTop;
         Label(ctx, S.name + (S.dirty ? " *" : ""), new Vector2(x, y), w, 32, Accent, bold: true);
-        y += 44;
+        y += 40;
         var d = S.doc;
-        Label(ctx, $"{T("editor_budget")}: {N(d.time3)} / {N(d.time2)} / {N(d.time1)} s", new Vector2(x, y), w, 26, Body);
-        y += 34;
+        Label(ctx, $"{T("editor_budget")}: {N(d.time3)} / {N(d.time2)} / {N(d.time1)} s", new Vector2(x, y), w, 24, Body);
+        y += 30;
         string solution = d.hint.hints.Count == 0 ? T("editor_no_solution")
             : T("editor_solution") + ": " + string.Join(" ", d.hint.hints.Select(h => (h.target ?? "?") + "@" + N(h.time)));
-        Label(ctx, solution, new Vector2(x, y), w, 26, Body);
-        y += 34;
+        Label(ctx, solution, new Vector2(x, y), w, 24, Body);
+        y += 30;
         if (S.checks is { } checks)
         {
             string progress = checks.finished ? T("editor_checks_done") : T("editor_checking") + $" {checks.done}/{checks.stages}";
-            Label(ctx, progress, new Vector2(x, y), w, 26, Accent, bold: true);
-            y += 32;
+            Label(ctx, progress, new Vector2(x, y), w, 24, Accent, bold: true);
+            y += 28;
             foreach (var (key, figure) in checks.Lines())
             {
-                Label(ctx, T(key) + (figure.Length > 0 ? ": " + figure : ""), new Vector2(x, y), w, 24, Body);
-                y += 30;
-                if (y > 1900) break;
+                if (y > 1880) break;
+                Label(ctx, T(key) + (figure.Length > 0 ? ": " + figure : ""), new Vector2(x, y), w, 22, Body);
+                y += 26;
             }
         }
-        if (S.message.Length > 0 && y < 1880) Label(ctx, S.message, new Vector2(x, 1880), w, 24, Selection);
+        if (S.message.Length > 0 && y <= 1880) Label(ctx, S.message, new Vector2(x, 1884), w, 22, Selection);
     }
 
     static Vector2 ToScreen(Camera camera, Vector2 world)
