@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using FuseOut.Engine;
 using FuseOut.Forge;
@@ -83,5 +84,62 @@ public sealed class AttemptReviewTests : IDisposable
         Assert.Equal(-1, replay.Diverged);
         Assert.Equal(record.frames.Select(f => f.state), replay.Replayed!.frames.Select(f => f.state));
         Assert.True(replay.Run.LossShown);
+    }
+
+    static List<PlannedTap> Plan(string plan)
+        => plan.Split(' ').Select(s => s.Split('@'))
+            .Select(p => new PlannedTap(float.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[0], CultureInfo.InvariantCulture))).ToList();
+
+    // A generous budget: the answer must not depend on how busy the machine is (bench measures the time).
+    static AttemptVerdict Review(AttemptRecord record) => new AttemptReviewer { BudgetSeconds = 60 }.Review(record, _ => { }, CancellationToken.None);
+
+    [Theory]
+    [InlineData("fan_6", "1@1.0 3@1.2", MistakeKind.TooEarly, 1)]       // the gate before the ball is against it
+    [InlineData("fan_2", "3@1.0 0@1.6 1@2.2", MistakeKind.NotNeeded, 1)] // a trap tapped between the two steps
+    [InlineData("fall_5", "2@1.0 0@1.5 1@2.0", MistakeKind.NotNeeded, 1)]
+    [InlineData("fall_3", "0@1.0 3@1.8 1@2.6", MistakeKind.OutOfOrder, 1)] // the chute before the second board
+    [InlineData("fan_10", "4@1.0 3@2.0 0@2.5 1@3.0", MistakeKind.OutOfOrder, 2)] // the gate before the trapdoor
+    [InlineData("fan_3", "0@1.0 3@2.5", MistakeKind.FirstMove, 0)]        // the dryer before the lid
+    public void A_planted_wrong_move_is_the_one_named(string scene, string plan, MistakeKind kind, int press)
+    {
+        var record = PlayInGame(scene, Plan(plan));
+
+        var verdict = Review(record);
+
+        Assert.True(verdict.kind == kind && verdict.press == press, $"{scene}: {verdict}");
+        // Where the move to make first is, so the card can mark it; no other kind names a second place.
+        Assert.Equal(kind == MistakeKind.OutOfOrder, verdict.other.HasValue);
+    }
+
+    [Fact]
+    public void An_attempt_that_cannot_be_replayed_says_why()
+    {
+        var record = PlayInGame("fan_6", Plan("1@1.0 3@1.2"));
+        var frames = record.frames.ToList();
+        var presses = record.presses.ToList();
+        string fingerprint = record.fingerprint;
+        void Reset()
+        {
+            record.frames.Clear();
+            record.frames.AddRange(frames);
+            record.presses.Clear();
+            record.presses.AddRange(presses);
+            record.fingerprint = fingerprint;
+        }
+
+        var cases = new (string what, Action damage, string said)[]
+        {
+            ("content changed", () => record.fingerprint = "0000000000000000", "the level has changed"),
+            ("a frame's length", () => record.frames[30] = record.frames[30] with { delta = record.frames[30].delta * 3 }, "the replay left the attempt at frame 30"),
+            ("a press past the end", () => record.presses.Add(presses[0] with { frame = frames.Count + 5 }), "the record is damaged"),
+            ("a frame lost", () => record.frames.RemoveRange(record.frames.Count - 20, 20), "did not end in a loss"),
+        };
+        foreach (var (what, damage, said) in cases)
+        {
+            Reset();
+            damage();
+            var verdict = Review(record);
+            Assert.True(verdict.kind == MistakeKind.CannotReplay && verdict.detail.Contains(said, StringComparison.Ordinal), $"{what}: {verdict}");
+        }
     }
 }
