@@ -28,7 +28,7 @@ public sealed class AttemptRecorder : Behaviour
     GameController? controller;
 
     /// <summary>The current host's last attempt at a level (the one going on, or the one that just ended).</summary>
-    public static AttemptRecord? Last => last.Value;
+    public static AttemptRecord? Last { get => last.Value; internal set => last.Value = value; }
 
     /// <summary>Makes the current host record every level it loads from now on.</summary>
     public static void Install(Settings how)
