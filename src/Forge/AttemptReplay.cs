@@ -24,23 +24,51 @@ public sealed class AttemptReplay : IDisposable
     /// <summary>The first frame whose state differed from the attempt's, or -1.</summary>
     public int Diverged { get; private set; } = -1;
 
-    AttemptReplay(AttemptRecord record, LevelRun run)
+    // The level's services write files of their own (the reminders): a replay run from the game writes them in
+    // a folder of its own, so it never touches the player's files nor races another replay for them.
+    readonly string dataFolder;
+
+    AttemptReplay(AttemptRecord record, LevelRun run, string dataFolder)
     {
         Record = record;
         Run = run;
+        this.dataFolder = dataFolder;
     }
 
     public static AttemptReplay Start(AttemptRecord record)
     {
-        var run = LevelRun.Start(record.scene, record.seed, () =>
+        string data = Path.Combine(Path.GetTempPath(), "fuseout-replay-" + Guid.NewGuid().ToString("N"));
+        LevelRun run;
+        try
         {
-            LevelManager.sectionIndex = record.sectionIndex;
-            LevelManager.levelIndex = record.levelIndex;
-            StoreCopy.Put(record.store, KeyValueStore.Current);
-            EngineHost.Current.Input.ScreenSize = EngineHost.Current.Input.ScreenSize with { Y = record.screenHeight };
-            AttemptRecorder.Install(new AttemptRecorder.Settings(false, record));
-        });
-        return new AttemptReplay(record, run);
+            run = LevelRun.Start(record.scene, record.seed, () =>
+            {
+                Application.persistentDataPath = data;
+                LevelManager.sectionIndex = record.sectionIndex;
+                LevelManager.levelIndex = record.levelIndex;
+                StoreCopy.Put(record.store, KeyValueStore.Current);
+                EngineHost.Current.Input.ScreenSize = EngineHost.Current.Input.ScreenSize with { Y = record.screenHeight };
+                AttemptRecorder.Install(new AttemptRecorder.Settings(false, record));
+            });
+        }
+        catch
+        {
+            DeleteFolder(data);
+            throw;
+        }
+        return new AttemptReplay(record, run, data);
+    }
+
+    static void DeleteFolder(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"a replay's folder {dir} could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>The replay's own record of itself.</summary>
@@ -110,5 +138,9 @@ public sealed class AttemptReplay : IDisposable
         return null;
     }
 
-    public void Dispose() => Run.Dispose();
+    public void Dispose()
+    {
+        Run.Dispose();
+        DeleteFolder(dataFolder);
+    }
 }
