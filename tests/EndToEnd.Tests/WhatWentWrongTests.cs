@@ -22,10 +22,10 @@ public class WhatWentWrongTests
         // two seconds after the explosion; its "What went wrong?" button sits under the panel. Pressed again a
         // little later in case a slow start kept the dialog back (on the card the point is empty).
         var script = Path.Combine(dir, "lose.txt");
-        File.WriteAllText(script, "1.0 tap 450 1435\n1.8 tap 390 910\n7.5 tap 540 1610\n9.0 tap 540 1610\n");
+        File.WriteAllText(script, "1.0 tap 450 1435\n1.8 tap 390 910\n9.0 tap 540 1610\n11.0 tap 540 1610\n");
         var png = Path.Combine(dir, $"why-{language}.png");
         var r = GameProcess.Run(["--data-dir", data, "--scene", "fall_3", "--lang", language, "--script", script,
-            "--screenshot", png, "--at", (9.0 + 3).ToString(CultureInfo.InvariantCulture)]);
+            "--screenshot", png, "--at", (11.0 + 4).ToString(CultureInfo.InvariantCulture)]);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         // The card logs what it shows when it shows it; the picture is taken after the search's budget.

@@ -20,9 +20,25 @@ public sealed class AttemptRecorder : Behaviour
     static readonly KeyCode[] allKeys = Enum.GetValues<KeyCode>().Distinct().ToArray();
     static readonly KeyCode[] noKeys = [];
 
+    /// <summary>Sees a press coming right after the input is read, before anything acts on it, so the level is pictured as the player saw it.</summary>
+    sealed class PressWatch : IEngineModule
+    {
+        public AttemptRecorder? recorder;
+
+        public void BeforeFixed()
+        {
+            if (recorder is { IsAlive: true, done: false } r && r.pictures && Input.GetMouseButtonDown(0) && Time.deltaTime != 0f)
+                r.shown = ScenePose.Take(r.gameObject.scene);
+        }
+    }
+
+    /// <summary>Frames between two looks for the level's bodies (balloons and the like come and go); one look a frame would allocate every frame.</summary>
+    const int BodiesLookEvery = 30;
+
     AttemptRecord record = new();
     ScenePose shown = ScenePose.Empty;
-    bool done;
+    Rigidbody2D[] bodies = [];
+    bool done, pictures;
     Man? man;
     ManHead? head;
     GameController? controller;
@@ -63,6 +79,8 @@ public sealed class AttemptRecorder : Behaviour
         GameRandom.Seed(record.seed);
         record.fingerprint = from?.fingerprint ?? AttemptRecord.Fingerprint(record.sectionName, record.scene);
         last.Value = record;
+        pictures = how.pictures;
+        if (pictures) (host.GetModule<PressWatch>() ?? host.AddModule(new PressWatch())).recorder = this;
         man = FindObjectOfType<Man>(includeInactive: true);
         head = FindObjectOfType<ManHead>(includeInactive: true);
         controller = FindObjectOfType<GameController>(includeInactive: true);
@@ -81,14 +99,17 @@ public sealed class AttemptRecorder : Behaviour
             EngineHost.Current.Input.Stick, 0));
         bool dialog = DialogController.instance is { } d && d.IsDialogShowing();
         if (Input.GetMouseButtonDown(0) && !dialog && scaled != 0f)
+        {
             record.presses.Add(new AttemptPress(record.frames.Count - 1, pointer, shown));
+            shown = ScenePose.Empty;
+        }
     }
 
     public override void LateUpdate()
     {
         if (done || record.frames.Count == 0) return;
-        record.frames[^1] = record.frames[^1] with { state = StateHash() };
-        if (settings.Value?.pictures == true) shown = ScenePose.Take(gameObject.scene);
+        if ((record.frames.Count - 1) % BodiesLookEvery == 0) bodies = FindObjectsOfType<Rigidbody2D>(includeInactive: true);
+        record.frames[^1] = record.frames[^1] with { state = StateHash(bodies) };
         if (Won)
         {
             record.won = true;
@@ -123,7 +144,7 @@ public sealed class AttemptRecorder : Behaviour
     }
 
     /// <summary>The level's clock and every body's place, turn and speeds, exact to the bit.</summary>
-    public static ulong StateHash()
+    public static ulong StateHash(IReadOnlyList<Rigidbody2D> bodies)
     {
         ulong h = 14695981039346656037;
         void Mix(int bits)
@@ -133,8 +154,9 @@ public sealed class AttemptRecorder : Behaviour
         }
         void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
         MixFloat(Time.timeSinceLevelLoad);
-        foreach (var body in FindObjectsOfType<Rigidbody2D>(includeInactive: true))
+        foreach (var body in bodies)
         {
+            if (!body.IsAlive) continue;
             MixFloat(body.position.X);
             MixFloat(body.position.Y);
             MixFloat(body.rotation);
