@@ -7,8 +7,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// The colour-blind-safe look: over a level's parts, marks that tell them apart by shape as well as by colour.
 /// What a tap removes gets a dashed white frame and a ring at its centre; fixed stone gets diagonal hatching;
-/// hazards (thorns, spikes) get a black and yellow warning band with a triangle. Switch wires carry shapes of
-/// their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
+/// hazards (thorns, spikes) get a black and yellow warning band with a triangle; both ends of a portal pair get
+/// the pair's own shape. Switch wires carry shapes of their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
 /// </summary>
 public sealed class ColourBlindMarks : Renderer
 {
@@ -26,34 +26,53 @@ public sealed class ColourBlindMarks : Renderer
             var go = c.gameObject;
             var b = c.bounds;
             if (b.width <= 0 || b.height <= 0) continue;
-            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, b);
+            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, c);
             else if (go.CompareTag("thorn") || go.GetComponent<Spikes>() != null) Hazard(ctx, b);
             else if (c.attachedRigidbody == null && go.GetComponent<SpriteRenderer>() != null) Fixed(ctx, b);
         }
+        PortalPairs(ctx);
     }
 
-    static void Tappable(IDrawContext ctx, Rect b)
+    /// <summary>Both ends of a portal pair carry the same shape at the heart of their ring; each pair its own.</summary>
+    void PortalPairs(IDrawContext ctx)
     {
-        const float inset = 0.06f, dash = 0.22f, w = 0.07f;
-        var min = new Vector2(b.xMin + inset, b.yMin + inset);
-        var max = new Vector2(b.xMax - inset, b.yMax - inset);
-        Dashed(ctx, min, new Vector2(max.X, min.Y), dash, w);
-        Dashed(ctx, new Vector2(max.X, min.Y), max, dash, w);
-        Dashed(ctx, max, new Vector2(min.X, max.Y), dash, w);
-        Dashed(ctx, new Vector2(min.X, max.Y), min, dash, w);
-        float r = MathF.Min(0.2f, MathF.Min(b.width, b.height) * 0.3f);
-        ctx.DrawCircle(b.center, r + 0.05f, Dark);
-        ctx.DrawCircle(b.center, r, Light);
-        ctx.DrawCircle(b.center, r * 0.5f, Dark);
+        var portals = FindObjectsOfType<Portal>();
+        for (int i = 0; i < portals.Length; i++)
+        {
+            var end = portals[i];
+            if (!end.gameObject.activeInHierarchy) continue;
+            // A pair's shape is set by whichever of its ends comes first in the scene.
+            int first = end.pair == null ? i : Math.Min(i, Array.IndexOf(portals, end.pair));
+            int shape = PairIndex(portals, first);
+            var at = end.transform.position;
+            PairMark.Draw(ctx, new Vector2(at.X, at.Y), 0.15f, shape);
+        }
     }
 
-    static void Dashed(IDrawContext ctx, Vector2 a, Vector2 b, float dash, float width)
+    /// <summary>How many pairs begin before the end at <paramref name="first"/>.</summary>
+    static int PairIndex(Portal[] portals, int first)
     {
-        float length = Vector2.Distance(a, b);
-        if (length <= 0) return;
-        var dir = (b - a) / length;
-        for (float t = 0; t < length; t += dash * 2)
-            ctx.DrawLine(a + dir * t, a + dir * MathF.Min(t + dash, length), width, Light);
+        int n = 0;
+        for (int i = 0; i < first; i++)
+        {
+            var p = portals[i].pair;
+            if (p == null || Array.IndexOf(portals, p) > i) n++;
+        }
+        return n;
+    }
+
+    static void Tappable(IDrawContext ctx, Collider2D c)
+    {
+        // A tilted plank gets its frame along its own edges: its world box would frame a much larger square.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ColliderOutline.Corners(c, corners);
+        if (!ColliderOutline.DrawDashedFrame(ctx, corners, inset: 0.06f, dash: 0.22f, width: 0.07f, Light)) return;
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        float size = MathF.Min(Vector2.Distance(corners[0], corners[1]), Vector2.Distance(corners[0], corners[3]));
+        float r = MathF.Min(0.2f, size * 0.3f);
+        ctx.DrawCircle(centre, r + 0.05f, Dark);
+        ctx.DrawCircle(centre, r, Light);
+        ctx.DrawCircle(centre, r * 0.5f, Dark);
     }
 
     static void Fixed(IDrawContext ctx, Rect b)
