@@ -36,10 +36,9 @@ public sealed class AttemptReviewer : IAttemptReviewer
         if (record.Problem() is { } problem) return new AttemptVerdict(MistakeKind.CannotReplay, detail: problem);
         List<Move> moves;
         List<PlannedTap> solution, grid;
-        float fuse;
         try
         {
-            if (Moves(record, out moves, out grid, out fuse) is { } bad) return new AttemptVerdict(MistakeKind.CannotReplay, detail: bad);
+            if (Moves(record, out moves, out grid) is { } bad) return new AttemptVerdict(MistakeKind.CannotReplay, detail: bad);
             var hints = HintBeanList.Read(record.sectionName, record.scene);
             solution = hints?.hints.Select(LevelChecker.StepTap).ToList() ?? new();
         }
@@ -89,13 +88,12 @@ public sealed class AttemptReviewer : IAttemptReviewer
         return replay.Run.TimeSinceLoad;
     }
 
-    /// <summary>Plays the attempt again to its loss: the player's moves, the forge's grid and the fuse; a problem when the replay left the attempt.</summary>
-    public static string? Moves(AttemptRecord record, out List<Move> moves, out List<PlannedTap> grid, out float fuse)
+    /// <summary>Plays the attempt again to its loss: the player's moves and the forge's grid; a problem when the replay left the attempt.</summary>
+    public static string? Moves(AttemptRecord record, out List<Move> moves, out List<PlannedTap> grid)
     {
         moves = new();
         using var replay = AttemptReplay.Start(record);
         var run = replay.Run;
-        fuse = EngineObject.FindObjectOfType<TimeLimit>(includeInactive: true)?.total ?? 0f;
         grid = LevelForge.Moves(run, run.Tappables());
         for (int p = 0; p < record.presses.Count; p++)
         {

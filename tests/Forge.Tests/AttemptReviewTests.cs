@@ -76,7 +76,7 @@ public sealed class AttemptReviewTests : IDisposable
         // Uneven frames, or the replay could pass on the checker's even ones alone.
         Assert.True(record.frames.Select(f => f.delta).Distinct().Count() > 3);
 
-        Assert.Null(AttemptReviewer.Moves(record, out var moves, out _, out _));
+        Assert.Null(AttemptReviewer.Moves(record, out var moves, out _));
 
         Assert.Equal(plan.Select(p => p.Move), moves.Select(m => m.tap.Move));
         using var replay = AttemptReplay.Start(record);
