@@ -70,7 +70,8 @@ public sealed class AttemptRecorder : Behaviour
             sectionIndex = LevelManager.sectionIndex,
             levelIndex = LevelManager.levelIndex,
             sectionName = LevelManager.sectionIndex < LevelManager.getSectionCount() ? LevelManager.getSection(LevelManager.sectionIndex).name : "",
-            seed = from?.seed ?? Random.Shared.Next(),
+            // Drawn from the game's own sequence, so a run started with --seed still repeats exactly.
+            seed = from?.seed ?? GameRandom.Range(int.MinValue, int.MaxValue),
             fixedAccumulator = from?.fixedAccumulator ?? host.Time.fixedAccumulator,
             screenHeight = host.Input.ScreenSize.Y,
             store = from?.store ?? StoreCopy.Take(KeyValueStore.Current),
