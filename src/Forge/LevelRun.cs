@@ -49,7 +49,7 @@ public sealed class LevelRun : IDisposable
         LevelManager.levelIndex = level;
         KeyValueStore.Current = KeyValueStore.InMemory();
         GameRandom.Seed(seed);
-        Host.Scenes.Source = new FileSceneSource();
+        Host.Scenes.Source = new UserLevelSource(new FileSceneSource());
     }
 
     /// <summary>
