@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut;
@@ -37,6 +38,11 @@ public static class Boot
         if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
         AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
         GameBoot.Install(host);
+        // Lost attempts are explained by the level runner, which the game itself does not hold.
+        AttemptReview.Reviewer = new AttemptReviewer();
+        AttemptRecorder.Install(new AttemptRecorder.Settings(pictures: true, replayOf: null));
+        // The editor's live checks are the level tools' own figures.
+        EditorChecks.Checker = new Forge.EditorLevelChecks();
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
         var damage = checking.GetAwaiter().GetResult();
         Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
@@ -57,7 +63,8 @@ public static class Boot
                 RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
         };
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
-        SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
+        if (cl.Edit != null) EditorSession.Open(cl.Edit, out _);
+        SceneManager.LoadScene(cl.Edit != null ? LevelEditor.SceneName : cl.Scene ?? GameBoot.FirstScene);
         return host;
     }
 

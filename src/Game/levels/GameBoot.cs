@@ -10,7 +10,7 @@ public static class GameBoot
 
     public static void Install(EngineHost host)
     {
-        host.Scenes.Source = new FileSceneSource();
+        host.Scenes.Source = new UserLevelSource(new FileSceneSource());
         var game = GameState.Of(host);
         game.sceneLoader = SceneChange.Load;
         game.showStarUnlockTip = () => game.sectionStarUnlockTip = true;
