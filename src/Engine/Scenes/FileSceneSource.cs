@@ -22,6 +22,6 @@ public sealed class FileSceneSource : ISceneSource
     public Action Prepare(string name)
     {
         var file = ContentReader.ReadScene(Root, name);
-        return () => ContentBuilder.Build(file, intoScene: true);
+        return () => ObjectBuilder.Build(file, intoScene: true);
     }
 }

@@ -55,7 +55,7 @@ public static class Prefabs
         var built = HostValues.Current.templates;
         lock (built)
             if (built.TryGetValue(key, out var cached) && cached.IsAlive) return cached;
-        var template = ContentBuilder.Build(file, intoScene: false)[0];
+        var template = ObjectBuilder.Build(file, intoScene: false)[0];
         lock (built) built[key] = template;
         return template;
     }
