@@ -15,7 +15,7 @@ public sealed class LevelRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    readonly EngineHost? previousHost;
+    readonly EngineHost previousHost;
     bool disposed;
 
     Man? man;
@@ -38,17 +38,28 @@ public sealed class LevelRun : IDisposable
     LevelRun(string sceneName, int seed)
     {
         SceneName = sceneName;
-        previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
-        // The run's own host first: its store and random draws are then its own, and the game that asked for
-        // the check keeps its progress and its draws. A new host is a new game, so no play leaks its stars or
-        // flags into the next; only the catalogue position the caller chose comes along, as the level (its
-        // restart, its stars) is played from there.
+        previousHost = EngineHost.Current;
+        // A host of its own, with its own store and random draws, so the game that asked for the check keeps its
+        // progress and its draws. A new host is a new game, so no play leaks its stars or flags into the next.
+        // It plays the caller's resources and data folder, on the caller's clock and language (a test's check
+        // sees the test's device); and from the catalogue position the caller chose, as the level (its restart,
+        // its stars) is played from there.
         int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
-        Host = new EngineHost { RethrowExceptions = true };
+        DateTime? stopped = DeviceClock.IsOverridden ? DeviceClock.Now : null;
+        Host = new EngineHost(new EngineHostOptions
+        {
+            ResourceRoot = Resources.Root,
+            DataFolder = Application.persistentDataPath,
+            Language = Application.systemLanguage,
+            Clock = stopped is { } at ? () => at : null,
+            Store = KeyValueStore.InMemory(),
+            Seed = seed,
+        })
+        {
+            RethrowExceptions = true,
+        };
         LevelManager.sectionIndex = section;
         LevelManager.levelIndex = level;
-        KeyValueStore.Current = KeyValueStore.InMemory();
-        GameRandom.Seed(seed);
         Host.Scenes.Source = new FileSceneSource();
     }
 
@@ -308,7 +319,7 @@ public sealed class LevelRun : IDisposable
         }
         finally
         {
-            previousHost?.MakeCurrent();
+            previousHost.MakeCurrent();
         }
     }
 }
