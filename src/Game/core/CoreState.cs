@@ -1,6 +1,6 @@
 namespace FuseOut.Game;
 
-/// <summary>The event bus of one game and the toast it shows. One per game (see <see cref="GameState"/>).</summary>
+/// <summary>The event bus of one game and the toast it shows (see <see cref="GameState"/>).</summary>
 internal sealed class CoreState
 {
     internal MessageManager? messages;

@@ -32,4 +32,7 @@ public sealed class GameState
     internal CoreState Core { get; } = new();
     internal LocalizationState Localization { get; } = new();
     internal MonetizationState Monetization { get; } = new();
+
+    /// <summary>What tests and tools may replace, apart from what the game remembers.</summary>
+    internal GameHooks Hooks { get; } = new();
 }

@@ -1,6 +1,6 @@
 namespace FuseOut.Game;
 
-/// <summary>Which reward dialogs of one game are on screen. One per game (see <see cref="GameState"/>).</summary>
+/// <summary>Which reward dialogs of one game are on screen (see <see cref="GameState"/>).</summary>
 internal sealed class EconomyState
 {
     internal bool lotteryShowing;

@@ -1,6 +1,6 @@
 namespace FuseOut.Game;
 
-/// <summary>What the hints carry from one screen to the next in one game. One per game (see <see cref="GameState"/>).</summary>
+/// <summary>What the hints carry from one screen to the next in one game (see <see cref="GameState"/>).</summary>
 internal sealed class HintState
 {
     internal bool openEdit;

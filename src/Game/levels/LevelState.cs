@@ -2,7 +2,7 @@ using FuseOut.Engine;
 
 namespace FuseOut.Game;
 
-/// <summary>The catalogue and the player's place in it, how a level is opened, and the start-up's damaged file: what the level screens of one game remember. One per game (see <see cref="GameState"/>).</summary>
+/// <summary>The catalogue and the player's place in it, how a level is opened, and the start-up's damaged file: what the level screens of one game remember (see <see cref="GameState"/>).</summary>
 internal sealed class LevelState
 {
     // The catalogue and the position in it.

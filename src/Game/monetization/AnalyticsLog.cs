@@ -15,7 +15,7 @@ internal static class AnalyticsLog
     public const string SECONDARY = "secondary.jsonl";
 
     /// <summary>Size at which a file is rotated: a few thousand events, plenty for looking at a run.</summary>
-    public static long MaxBytes { get => GameState.Current.Monetization.analyticsMaxBytes; set => GameState.Current.Monetization.analyticsMaxBytes = value; }
+    public static long MaxBytes { get => GameState.Current.Hooks.analyticsMaxBytes; set => GameState.Current.Hooks.analyticsMaxBytes = value; }
 
     /// <summary>Rotated files kept beside the current one.</summary>
     public const int Keep = 3;
