@@ -53,6 +53,7 @@ public static class MemoryBench
         {
             using (var run = BenchLevel.Start(levels[(load - 1) % levels.Count])) run.Frames(30);
             if (!Marks.Contains(load)) continue;
+            long compiled = SettleCompiler();
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
@@ -60,7 +61,27 @@ public static class MemoryBench
             report($"memory.rss_after_{load}_loads.mb", Math.Round(self.WorkingSet64 / 1048576.0, 1), "MB");
             report($"memory.managed_after_{load}_loads.mb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1), "MB");
             report($"memory.gc_committed_after_{load}_loads.mb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1), "MB");
-            report($"memory.jitted_methods_after_{load}_loads", System.Runtime.JitInfo.GetCompiledMethodCount(), "");
+            report($"memory.jitted_methods_after_{load}_loads", compiled, "");
         }
+    }
+
+    /// <summary>
+    /// Waits until the runtime's background compiler has been idle for a second (at most ten), and returns the
+    /// methods compiled by then. Loads back to back never leave it the pauses a player's levels do, so without
+    /// the wait a mark would catch the hot methods' optimised code half made and count its remainder as growth.
+    /// </summary>
+    static long SettleCompiler()
+    {
+        var clock = Stopwatch.StartNew();
+        long last = System.Runtime.JitInfo.GetCompiledMethodCount();
+        int still = 0;
+        while (still < 4 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(250);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            still = now == last ? still + 1 : 0;
+            last = now;
+        }
+        return last;
     }
 }

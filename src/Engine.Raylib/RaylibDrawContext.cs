@@ -325,7 +325,7 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
         if (!inFrame || string.IsNullOrEmpty(text) || color.a <= 0f || size <= 0f) return;
         var p = Vector2.Transform(position, current);
         float lineHeight = size * currentScale * FontGroups.LineHeight;
-        var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeight);
+        var font = Fonts.Get(Fonts.GroupFor(text, language), bold, lineHeight * Density);
         var c = RaylibWindow.ToRaylib(color);
         float spacing = Spacing(font, lineHeight);
         if (text.IndexOf('\n') < 0)
@@ -359,7 +359,9 @@ public sealed class RaylibDrawContext : IDrawContext, IDisposable
 
     /// <summary>Starts the fonts it will be measured with (at its reference size) and drawn with (at the window's).</summary>
     public void PrepareText(string text, float size, bool bold, string? language)
-        => Fonts.PrepareText(text, size, bold, language, window?.Picture.scale ?? 0f);
+        => Fonts.PrepareText(text, size, bold, language, (window?.Picture.scale ?? 0f) * Density);
+
+    float Density => window?.PixelDensity ?? 1f;
 
     /// <summary>
     /// Measured in the current space as the reference picture draws it, whatever the window's size (so a

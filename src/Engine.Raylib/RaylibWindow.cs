@@ -64,6 +64,10 @@ public sealed class RaylibWindow : IDisposable
         RaylibLog.Configure();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.hidden) flags |= ConfigFlags.HiddenWindow;
+        // On a Retina screen the window's sizes are points and its framebuffer has twice the pixels: asked for,
+        // the picture is drawn at the framebuffer's own resolution. Elsewhere the flag mixes the mouse's pixels
+        // with the window's points in this raylib, so Windows and Linux keep the system's scaling.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (settings.hidden || settings.targetFrameRate == 0) flags &= ~ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
 
@@ -193,10 +197,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The size and place the window has when not fullscreen (what is remembered for the next start).</summary>
     public (int x, int y, int width, int height) WindowedPlacement => IsFullscreen && windowed is { } w ? w : Placement;
 
+    /// <summary>
+    /// Framebuffer pixels per window point (2 on a Retina screen, else 1): text is rasterised this much finer
+    /// than its size in points, so it stays sharp where the picture is drawn at full resolution.
+    /// </summary>
+    public float PixelDensity { get; private set; } = 1f;
+
     void UpdateSize()
     {
         Width = Raylib_cs.Raylib.GetScreenWidth();
         Height = Raylib_cs.Raylib.GetScreenHeight();
+        int renderWidth = Raylib_cs.Raylib.GetRenderWidth();
+        // The fixed picture is drawn into a texture of its own pixels, whatever the screen.
+        PixelDensity = !fixedPicture && Width > 0 && renderWidth > Width ? renderWidth / (float)Width : 1f;
         Letterbox = Letterbox.Fit(Width, Height, below: Screen.reservedBelow);
     }
 

@@ -71,6 +71,12 @@ public static class GateLimits
     /// <summary>Sweep paces: a fast drummer, a steady tapper, a slow one who waits to see each tap.</summary>
     public static readonly float[] SweepPaces = [0.25f, 0.4f, 1f];
 
+    /// <summary>Mash paces: tapping as fast as the eye follows, and a steadier drum.</summary>
+    public static readonly float[] MashPaces = [0.25f, 0.5f];
+
+    /// <summary>How long a masher keeps at it: past any solution's last step and the time it takes to play out.</summary>
+    public const float MashFor = 8f;
+
     /// <summary>Sweeps start here: at once, and after a second's look.</summary>
     public static readonly float[] SweepStarts = [0.3f, 1.2f];
 

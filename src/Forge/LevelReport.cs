@@ -46,6 +46,9 @@ public sealed class LevelReport
     public int thoughtlessWins { get; set; }
     public int burstWins { get; set; }
 
+    /// <summary>How many of the mashes (everything tapped over and over) won.</summary>
+    public int mashWins { get; set; }
+
     /// <summary>The names of the thoughtless plays that won (bursts and sweeps by name), so a designer sees which habit beats the level.</summary>
     public List<string> thoughtlessWon { get; set; } = new();
 
@@ -105,7 +108,7 @@ public sealed class LevelReport
         var parts = new List<string>();
         if (strictMeasured)
         {
-            parts.Add($"thoughtless wins {FinePercent(ThoughtlessShare)} of {thoughtlessPlays.ToString(f)} (bursts {burstWins.ToString(f)})" + (tutorial ? " (tutorial)" : ""));
+            parts.Add($"thoughtless wins {FinePercent(ThoughtlessShare)} of {thoughtlessPlays.ToString(f)} (bursts {burstWins.ToString(f)}, mashes {mashWins.ToString(f)})" + (tutorial ? " (tutorial)" : ""));
             parts.Add("dead steps " + (deadSteps.Count > 0 ? string.Join(",", deadSteps) : "none"));
             if (taps >= 2)
             {

@@ -32,7 +32,7 @@ public static class StrictRules
     static void Thoughtless(string scene, List<Tappable> tappables, List<PlannedTap> solution, float fuse, int randomPlays, int randomWins, LevelReport report)
     {
         var rng = new Random(RandomPlans.SeedFor(scene, LevelChecker.Seed) ^ 0x7A9);
-        var plays = ThoughtlessPlans.Bursts(tappables, rng).Concat(ThoughtlessPlans.Sweeps(tappables)).ToList();
+        var plays = ThoughtlessPlans.Bursts(tappables, rng).Concat(ThoughtlessPlans.Sweeps(tappables)).Concat(ThoughtlessPlans.Mashes(tappables)).ToList();
         if (tappables.Any(t => t.move.movable >= 0))
         {
             // The plain random plays never touch a draggable: these do, tapping them away or dragging them anywhere.
@@ -52,6 +52,7 @@ public static class StrictRules
             if (play.end != PlayEnd.Won) continue;
             report.thoughtlessWins++;
             if (plays[p].burst) report.burstWins++;
+            if (plays[p].mash) report.mashWins++;
             report.thoughtlessWon.Add(plays[p].name);
         }
         if (report.tutorial) return;

@@ -36,6 +36,29 @@ public static class ThoughtlessPlans
     }
 
     /// <summary>
+    /// The masher: every tappable in a screen order at a steady pace, then the same again, over and over for
+    /// <see cref="GateLimits.MashFor"/> seconds, so whatever comes back (a lid, a gate) is taken again and again.
+    /// A tap on something gone does nothing.
+    /// </summary>
+    public static List<ThoughtlessPlay> Mashes(IReadOnlyList<Tappable> tappables)
+    {
+        var plays = new List<ThoughtlessPlay>();
+        if (tappables.Count == 0) return plays;
+        foreach (var (name, key) in ScreenOrders)
+        {
+            var order = tappables.OrderBy(key).ToList();
+            foreach (float pace in GateLimits.MashPaces)
+            {
+                var plan = new List<PlannedTap>();
+                for (float t = GateLimits.SweepStarts[0]; t < GateLimits.MashFor; t += pace)
+                    plan.Add(order[plan.Count % order.Count].move.At(t));
+                plays.Add(new ThoughtlessPlay($"mash {name} every {S(pace)} s", plan, false, mash: true));
+            }
+        }
+        return plays;
+    }
+
+    /// <summary>
     /// Everything within <see cref="GateLimits.BurstSpan"/>: in the four screen orders and in every other order
     /// too when there are few tappables (a random few otherwise), from each start.
     /// </summary>

@@ -41,8 +41,14 @@ public sealed class ForceArea2D : Behaviour
 
     public override void OnDisable() => (module ??= PhysicsModule.Current).AreaEnabled(this, false);
 
-    internal void ApplyForces()
+    /// <summary>
+    /// Pushes what is inside; true if it pushed anything. In a <paramref name="quiet"/> world (every body asleep,
+    /// nothing stirred since the last step) no contact can have begun or ended, so an area that pushed nothing
+    /// then pushes nothing now and skips its walk: a settled level's fans cost nothing.
+    /// </summary>
+    internal bool ApplyForces(bool quiet)
     {
+        if (quiet && pushed.Count == 0) return false;
         pushed.Clear();
         // Worked out at the first body inside: an empty fan costs no trigonometry.
         NVec dir = default;
@@ -63,5 +69,6 @@ public sealed class ForceArea2D : Behaviour
                     other.ApplyForce((dir * magnitude).ToAether());
                 }
         }
+        return pushed.Count > 0;
     }
 }

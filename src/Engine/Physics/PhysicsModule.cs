@@ -329,10 +329,12 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         }
         Flush();
 
-        foreach (var area in areas) area.ApplyForces();
         // A world where every body sleeps and nothing waits for one stays as it is through Aether's step:
         // with no awake body to start from, Aether wakes none, so there are no poses to write back.
-        bool settled = !stirred && !activeAfterLastStep && NoBodyAwake();
+        bool quiet = !stirred && !activeAfterLastStep && NoBodyAwake();
+        bool pushedAny = false;
+        foreach (var area in areas) pushedAny |= area.ApplyForces(quiet);
+        bool settled = quiet && !pushedAny;
         stirred = false;
         bool anyActive = false;
         if (!settled)

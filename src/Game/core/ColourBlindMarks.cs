@@ -7,8 +7,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// The colour-blind-safe look: over a level's parts, marks that tell them apart by shape as well as by colour.
 /// What a tap removes gets a dashed white frame and a ring at its centre; fixed stone gets diagonal hatching;
-/// hazards (thorns, spikes) get a black and yellow warning band with a triangle. Switch wires carry shapes of
-/// their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
+/// hazards (thorns, spikes) get a black and yellow warning band with a triangle; both ends of a portal pair get
+/// the pair's own shape. Switch wires carry shapes of their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
 /// </summary>
 public sealed class ColourBlindMarks : Renderer
 {
@@ -26,25 +26,91 @@ public sealed class ColourBlindMarks : Renderer
             var go = c.gameObject;
             var b = c.bounds;
             if (b.width <= 0 || b.height <= 0) continue;
-            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, b);
+            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, c, b);
             else if (go.CompareTag("thorn") || go.GetComponent<Spikes>() != null) Hazard(ctx, b);
             else if (c.attachedRigidbody == null && go.GetComponent<SpriteRenderer>() != null) Fixed(ctx, b);
         }
+        PortalPairs(ctx);
     }
 
-    static void Tappable(IDrawContext ctx, Rect b)
+    /// <summary>Both ends of a portal pair carry the same shape at the heart of their ring; each pair its own.</summary>
+    void PortalPairs(IDrawContext ctx)
+    {
+        var portals = FindObjectsOfType<Portal>();
+        for (int i = 0; i < portals.Length; i++)
+        {
+            var end = portals[i];
+            if (!end.gameObject.activeInHierarchy) continue;
+            // A pair's shape is set by whichever of its ends comes first in the scene.
+            int first = end.pair == null ? i : Math.Min(i, Array.IndexOf(portals, end.pair));
+            int shape = PairIndex(portals, first);
+            var at = end.transform.position;
+            PairMark.Draw(ctx, new Vector2(at.X, at.Y), 0.15f, shape);
+        }
+    }
+
+    /// <summary>How many pairs begin before the end at <paramref name="first"/>.</summary>
+    static int PairIndex(Portal[] portals, int first)
+    {
+        int n = 0;
+        for (int i = 0; i < first; i++)
+        {
+            var p = portals[i].pair;
+            if (p == null || Array.IndexOf(portals, p) > i) n++;
+        }
+        return n;
+    }
+
+    static void Tappable(IDrawContext ctx, Collider2D c, Rect b)
     {
         const float inset = 0.06f, dash = 0.22f, w = 0.07f;
-        var min = new Vector2(b.xMin + inset, b.yMin + inset);
-        var max = new Vector2(b.xMax - inset, b.yMax - inset);
-        Dashed(ctx, min, new Vector2(max.X, min.Y), dash, w);
-        Dashed(ctx, new Vector2(max.X, min.Y), max, dash, w);
-        Dashed(ctx, max, new Vector2(min.X, max.Y), dash, w);
-        Dashed(ctx, new Vector2(min.X, max.Y), min, dash, w);
-        float r = MathF.Min(0.2f, MathF.Min(b.width, b.height) * 0.3f);
-        ctx.DrawCircle(b.center, r + 0.05f, Dark);
-        ctx.DrawCircle(b.center, r, Light);
-        ctx.DrawCircle(b.center, r * 0.5f, Dark);
+        // A tilted plank gets its frame along its own edges: its world box would frame a much larger square.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        if (c is BoxCollider2D box) Corners(box, corners);
+        else
+        {
+            corners[0] = new Vector2(b.xMin, b.yMin);
+            corners[1] = new Vector2(b.xMax, b.yMin);
+            corners[2] = new Vector2(b.xMax, b.yMax);
+            corners[3] = new Vector2(b.xMin, b.yMax);
+        }
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        var across = corners[1] - corners[0];
+        var up = corners[3] - corners[0];
+        float width = across.Length(), height = up.Length();
+        if (width <= 2 * inset || height <= 2 * inset) return;
+        var step = Vector2.Normalize(across) * inset + Vector2.Normalize(up) * inset;
+        var stepAcross = Vector2.Normalize(across) * inset - Vector2.Normalize(up) * inset;
+        var p0 = corners[0] + step;
+        var p2 = corners[2] - step;
+        var p1 = corners[1] - stepAcross;
+        var p3 = corners[3] + stepAcross;
+        Dashed(ctx, p0, p1, dash, w);
+        Dashed(ctx, p1, p2, dash, w);
+        Dashed(ctx, p2, p3, dash, w);
+        Dashed(ctx, p3, p0, dash, w);
+        float r = MathF.Min(0.2f, MathF.Min(width, height) * 0.3f);
+        ctx.DrawCircle(centre, r + 0.05f, Dark);
+        ctx.DrawCircle(centre, r, Light);
+        ctx.DrawCircle(centre, r * 0.5f, Dark);
+    }
+
+    /// <summary>The box's corners in the world, counter-clockwise from its local lower left.</summary>
+    static void Corners(BoxCollider2D box, Span<Vector2> corners)
+    {
+        var half = box.size * 0.5f;
+        var o = box.offset;
+        var t = box.transform;
+        corners[0] = World(t, o + new Vector2(-half.X, -half.Y));
+        corners[1] = World(t, o + new Vector2(half.X, -half.Y));
+        corners[2] = World(t, o + new Vector2(half.X, half.Y));
+        corners[3] = World(t, o + new Vector2(-half.X, half.Y));
+    }
+
+    static Vector2 World(Transform t, Vector2 local)
+    {
+        var p = t.TransformPoint(new Vector3(local, 0f));
+        return new Vector2(p.X, p.Y);
     }
 
     static void Dashed(IDrawContext ctx, Vector2 a, Vector2 b, float dash, float width)

@@ -37,7 +37,7 @@ public sealed class Wire : Renderer
     /// </summary>
     void Marks(IDrawContext ctx)
     {
-        shape ??= Array.IndexOf(FindObjectsOfType<Wire>(), this) % 4;
+        shape ??= Array.IndexOf(FindObjectsOfType<Wire>(), this) % PairMark.ShapeCount;
         float r = width * 1.6f;
         Mark(ctx, points[0], r);
         Mark(ctx, points[^1], r);
@@ -52,29 +52,7 @@ public sealed class Wire : Renderer
 
     [Runtime] int? shape;
 
-    void Mark(IDrawContext ctx, Vector2 at, float r)
-    {
-        Span<Vector2> p = stackalloc Vector2[4];
-        switch (shape)
-        {
-            case 0:
-                ctx.DrawCircle(at, r + 0.03f, Outline);
-                ctx.DrawCircle(at, r, Color.white);
-                return;
-            case 1:
-                p[0] = at + new Vector2(-r, -r); p[1] = at + new Vector2(r, -r); p[2] = at + new Vector2(r, r); p[3] = at + new Vector2(-r, r);
-                break;
-            case 2:
-                p[0] = at + new Vector2(-r, -r); p[1] = at + new Vector2(r, -r); p[2] = at + new Vector2(0, r * 1.2f); p = p[..3];
-                break;
-            default:
-                p[0] = at + new Vector2(0, -r * 1.3f); p[1] = at + new Vector2(r * 1.3f, 0); p[2] = at + new Vector2(0, r * 1.3f); p[3] = at + new Vector2(-r * 1.3f, 0);
-                break;
-        }
-        ctx.DrawPolygon(p, Outline);
-        for (int i = 0; i < p.Length; i++) p[i] = at + (p[i] - at) * 0.7f;
-        ctx.DrawPolygon(p, Color.white);
-    }
+    void Mark(IDrawContext ctx, Vector2 at, float r) => PairMark.Draw(ctx, at, r, shape ?? 0);
 
     void Stroke(IDrawContext ctx, float w, Color c)
     {
