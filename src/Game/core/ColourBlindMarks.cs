@@ -26,7 +26,7 @@ public sealed class ColourBlindMarks : Renderer
             var go = c.gameObject;
             var b = c.bounds;
             if (b.width <= 0 || b.height <= 0) continue;
-            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, c, b);
+            if (go.CompareTag(ClickDismiss.ClickableTag) || go.CompareTag(ClickAndMove.MovableTag)) Tappable(ctx, c);
             else if (go.CompareTag("thorn") || go.GetComponent<Spikes>() != null) Hazard(ctx, b);
             else if (c.attachedRigidbody == null && go.GetComponent<SpriteRenderer>() != null) Fixed(ctx, b);
         }
@@ -61,65 +61,18 @@ public sealed class ColourBlindMarks : Renderer
         return n;
     }
 
-    static void Tappable(IDrawContext ctx, Collider2D c, Rect b)
+    static void Tappable(IDrawContext ctx, Collider2D c)
     {
-        const float inset = 0.06f, dash = 0.22f, w = 0.07f;
         // A tilted plank gets its frame along its own edges: its world box would frame a much larger square.
         Span<Vector2> corners = stackalloc Vector2[4];
-        if (c is BoxCollider2D box) Corners(box, corners);
-        else
-        {
-            corners[0] = new Vector2(b.xMin, b.yMin);
-            corners[1] = new Vector2(b.xMax, b.yMin);
-            corners[2] = new Vector2(b.xMax, b.yMax);
-            corners[3] = new Vector2(b.xMin, b.yMax);
-        }
+        ColliderOutline.Corners(c, corners);
+        if (!ColliderOutline.DrawDashedFrame(ctx, corners, inset: 0.06f, dash: 0.22f, width: 0.07f, Light)) return;
         var centre = (corners[0] + corners[2]) * 0.5f;
-        var across = corners[1] - corners[0];
-        var up = corners[3] - corners[0];
-        float width = across.Length(), height = up.Length();
-        if (width <= 2 * inset || height <= 2 * inset) return;
-        var step = Vector2.Normalize(across) * inset + Vector2.Normalize(up) * inset;
-        var stepAcross = Vector2.Normalize(across) * inset - Vector2.Normalize(up) * inset;
-        var p0 = corners[0] + step;
-        var p2 = corners[2] - step;
-        var p1 = corners[1] - stepAcross;
-        var p3 = corners[3] + stepAcross;
-        Dashed(ctx, p0, p1, dash, w);
-        Dashed(ctx, p1, p2, dash, w);
-        Dashed(ctx, p2, p3, dash, w);
-        Dashed(ctx, p3, p0, dash, w);
-        float r = MathF.Min(0.2f, MathF.Min(width, height) * 0.3f);
+        float size = MathF.Min(Vector2.Distance(corners[0], corners[1]), Vector2.Distance(corners[0], corners[3]));
+        float r = MathF.Min(0.2f, size * 0.3f);
         ctx.DrawCircle(centre, r + 0.05f, Dark);
         ctx.DrawCircle(centre, r, Light);
         ctx.DrawCircle(centre, r * 0.5f, Dark);
-    }
-
-    /// <summary>The box's corners in the world, counter-clockwise from its local lower left.</summary>
-    static void Corners(BoxCollider2D box, Span<Vector2> corners)
-    {
-        var half = box.size * 0.5f;
-        var o = box.offset;
-        var t = box.transform;
-        corners[0] = World(t, o + new Vector2(-half.X, -half.Y));
-        corners[1] = World(t, o + new Vector2(half.X, -half.Y));
-        corners[2] = World(t, o + new Vector2(half.X, half.Y));
-        corners[3] = World(t, o + new Vector2(-half.X, half.Y));
-    }
-
-    static Vector2 World(Transform t, Vector2 local)
-    {
-        var p = t.TransformPoint(new Vector3(local, 0f));
-        return new Vector2(p.X, p.Y);
-    }
-
-    static void Dashed(IDrawContext ctx, Vector2 a, Vector2 b, float dash, float width)
-    {
-        float length = Vector2.Distance(a, b);
-        if (length <= 0) return;
-        var dir = (b - a) / length;
-        for (float t = 0; t < length; t += dash * 2)
-            ctx.DrawLine(a + dir * t, a + dir * MathF.Min(t + dash, length), width, Light);
     }
 
     static void Fixed(IDrawContext ctx, Rect b)
