@@ -45,7 +45,7 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
     public static TheoryData<string> Languages()
     {
         var data = new TheoryData<string>();
-        foreach (var language in LocalizationManager.Instance.languageName.Keys) data.Add(language);
+        foreach (var language in LocalizationManager.Languages) data.Add(language);
         return data;
     }
 
