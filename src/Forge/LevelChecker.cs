@@ -322,7 +322,7 @@ public static class LevelChecker
     }
 
     /// <summary>Not won by chance, quick loss and man in view, measured on the seeded random plays.</summary>
-    static void CheckRandomPlay(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
+    internal static void CheckRandomPlay(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
     {
         int clickables, pickups;
         using (var run = LevelRun.Start(scene, Seed)) (clickables, pickups) = (run.Clickables.Count, run.BalloonGenerators.Count);

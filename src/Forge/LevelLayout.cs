@@ -24,7 +24,19 @@ public sealed class LevelLayout
     {
         try
         {
-            string text = File.ReadAllText(Path.Combine(Resources.Root, "Scenes", scene + ".json"));
+            return FromText(scene, File.ReadAllText(Path.Combine(Resources.Root, "Scenes", scene + ".json")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The layout of a level scene's text, or null when it cannot be read.</summary>
+    public static LevelLayout? FromText(string scene, string text)
+    {
+        try
+        {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array) return null;
             var layout = new LevelLayout(scene);
@@ -33,7 +45,7 @@ public sealed class LevelLayout
                     layout.Walk(children, Vector2.Zero);
             return layout;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

@@ -60,7 +60,7 @@ public sealed class LevelRun : IDisposable
         };
         LevelManager.sectionIndex = section;
         LevelManager.levelIndex = level;
-        Host.Scenes.Source = new FileSceneSource();
+        Host.Scenes.Source = new UserLevelSource(new FileSceneSource());
     }
 
     /// <summary>Loads the scene at the current catalogue position and runs its first frame.</summary>

@@ -29,7 +29,7 @@ public static class StrictRules
         report.difficulty = Difficulty(report);
     }
 
-    static void Thoughtless(string scene, List<Tappable> tappables, List<PlannedTap> solution, float fuse, int randomPlays, int randomWins, LevelReport report)
+    internal static void Thoughtless(string scene, List<Tappable> tappables, List<PlannedTap> solution, float fuse, int randomPlays, int randomWins, LevelReport report)
     {
         var rng = new Random(RandomPlans.SeedFor(scene, LevelChecker.Seed) ^ 0x7A9);
         var plays = ThoughtlessPlans.Bursts(tappables, rng).Concat(ThoughtlessPlans.Sweeps(tappables)).Concat(ThoughtlessPlans.Mashes(tappables)).ToList();
@@ -61,7 +61,7 @@ public static class StrictRules
         if (report.burstWins > 0) report.strictProblems.Add($"a burst wins ({report.burstWins} of them)");
     }
 
-    static void DeadSteps(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
+    internal static void DeadSteps(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
     {
         for (int k = 0; k < solution.Count; k++)
         {
@@ -73,7 +73,7 @@ public static class StrictRules
     }
 
     /// <summary>The other orders of the steps at the solution's own times, and each step moved far either way.</summary>
-    static void OrderOrTiming(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
+    internal static void OrderOrTiming(string scene, List<PlannedTap> solution, float fuse, LevelReport report)
     {
         if (solution.Count < 2) return;
         var orders = ThoughtlessPlans.Permutations(solution.Count).Skip(1).Take(GateLimits.MaxOrders).ToList();

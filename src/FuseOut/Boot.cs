@@ -42,6 +42,8 @@ public static class Boot
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
         if (adWarning != null) Log.Warning(adWarning);
         GameBoot.Install(host);
+        // The editor's live checks are the level tools' own figures.
+        EditorChecks.Checker = new Forge.EditorLevelChecks();
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.
         var damage = checking.GetAwaiter().GetResult();
         Log.Info($"start-up content checked in {check.Elapsed.TotalMilliseconds:0} ms");
@@ -62,7 +64,8 @@ public static class Boot
                 RepairScreen.Install(host, $"Scenes/{name}.json", "the scene could not be built");
         };
         if (cl.Scene != null) PointCatalogueAt(cl.Scene);
-        SceneManager.LoadScene(cl.Scene ?? GameBoot.FirstScene);
+        if (cl.Edit != null) EditorSession.Open(cl.Edit, out _);
+        SceneManager.LoadScene(cl.Edit != null ? LevelEditor.SceneName : cl.Scene ?? GameBoot.FirstScene);
         return host;
     }
 

@@ -26,6 +26,7 @@ public sealed class CommandLine
     public float? ScreenshotAt { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? Scene { get; private set; }
+    public string? Edit { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
     public List<string> Arguments { get; } = new();
@@ -75,6 +76,7 @@ public sealed class CommandLine
           --at SECONDS         when to take the screenshot (default 2)
           --script FILE        play timed pointer and key events from FILE
           --scene NAME         open this scene first (development)
+          --edit NAME          open the level editor on the player's level NAME (made when new)
           --version            print the game's version and exit
           --help               show this text
         """;
@@ -100,6 +102,7 @@ public sealed class CommandLine
         public readonly Option<string> At = Value("--at");
         public readonly Option<string> Script = Value("--script");
         public readonly Option<string> Scene = Value("--scene");
+        public readonly Option<string> Edit = Value("--edit");
         public readonly Option<string> FuzzCount = Value("--count", recursive: false);
         public readonly Argument<string[]> FuzzKinds = Many("KIND");
         public readonly Option<string> ForgeJson = Value("--json", recursive: false);
@@ -118,7 +121,7 @@ public sealed class CommandLine
         {
             // Our own --help text stands; the library's help and version options would print theirs.
             foreach (var builtIn in Root.Options.ToArray()) Root.Options.Remove(builtIn);
-            foreach (var option in new Option[] { Help, Version, DataDir, Lang, Window, Fullscreen, Hidden, Ads, Seed, Headless, Frames, Screenshot, At, Script, Scene })
+            foreach (var option in new Option[] { Help, Version, DataDir, Lang, Window, Fullscreen, Hidden, Ads, Seed, Headless, Frames, Screenshot, At, Script, Scene, Edit })
                 Root.Options.Add(option);
             // Playing is the command when none is named: the root must stand on its own.
             Root.SetAction(_ => 0);
@@ -184,6 +187,7 @@ public sealed class CommandLine
             Language = result.GetValue(g.Lang),
             ScriptPath = result.GetValue(g.Script),
             Scene = result.GetValue(g.Scene),
+            Edit = result.GetValue(g.Edit),
         };
         c.Command = result.CommandResult.Command is RootCommand ? "play" : result.CommandResult.Command.Name;
         if (g.CommandArguments.GetValueOrDefault(c.Command) is { } argument && result.GetValue(argument) is { } values) c.Arguments.AddRange(values);
@@ -234,6 +238,8 @@ public sealed class CommandLine
         if (c.ScriptPath is { } script && script.Trim().Length == 0) throw new UsageException("--script needs a file name, got an empty name");
         if (c.Language is { Length: 0 }) throw new UsageException("--lang needs a language, got an empty name");
         if (c.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name, got an empty name");
+        if (c.Edit is { } edit && Game.UserLevels.NameProblem(edit) is { } badLevel) throw new UsageException($"--edit: {badLevel}");
+        if (c.Edit != null && c.Scene != null) throw new UsageException("--edit and --scene both name the first scene; give one");
 
         if (c.Frames.HasValue && !c.Headless) throw new UsageException("--frames needs --headless");
         if (c.ScreenshotPath != null && c.Headless) throw new UsageException("--screenshot needs a window; drop --headless");

@@ -62,7 +62,17 @@ internal static class ContentReader
     {
         root = Path.GetFullPath(root);
         if (SceneNameProblem(name) is { } badName) throw new SceneContentException(SceneFile(Log.Cut(name, 80)), null, null, badName);
-        return Guarded(SceneFile(name), () => ReadSceneFile(root, name));
+        return Guarded(SceneFile(name), () => ReadSceneFile(root, SceneFile(name), () => Parse(root, SceneFile(name))));
+    }
+
+    /// <summary>
+    /// A scene whose text comes from elsewhere (a player's level in the data folder), read and checked as a scene
+    /// file of <paramref name="root"/> is: its templates and assets come from there, and its errors name <paramref name="label"/>.
+    /// </summary>
+    public static ContentFile ReadSceneText(string root, string label, byte[] bytes)
+    {
+        root = Path.GetFullPath(root);
+        return Guarded(label, () => ReadSceneFile(root, label, () => ParseBytes(label, bytes)));
     }
 
     /// <summary>
@@ -81,13 +91,12 @@ internal static class ContentReader
         }
     }
 
-    static ContentFile ReadSceneFile(string root, string name)
+    static ContentFile ReadSceneFile(string root, string resourcePath, Func<JsonDocument?> parse)
     {
-        var resourcePath = SceneFile(name);
         var file = new ContentFile { Root = root, ResourcePath = resourcePath };
         var context = new ReadContext { File = file, TemplateStack = Array.Empty<string>() };
         var top = new ContentPlace(resourcePath, "");
-        using var doc = Parse(root, resourcePath) ?? throw top.Error("no such file");
+        using var doc = parse() ?? throw top.Error("no such file");
 
         var json = doc.RootElement;
         if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(top, "{ \"objects\": [ ... ] }", json);
@@ -157,6 +166,11 @@ internal static class ContentReader
         {
             throw new SceneContentException(resourcePath, null, null, $"cannot be read: {e.Message}", null, e);
         }
+        return ParseBytes(resourcePath, bytes);
+    }
+
+    static JsonDocument ParseBytes(string resourcePath, byte[] bytes)
+    {
         // The JSON reader checks UTF-8 only in the strings it is asked for; a damaged byte elsewhere would pass.
         int bad = ContentText.FirstInvalidByte(bytes);
         if (bad >= 0)

@@ -24,4 +24,14 @@ public sealed class FileSceneSource : ISceneSource
         var file = ContentReader.ReadScene(Root, name);
         return () => ObjectBuilder.Build(file, intoScene: true);
     }
+
+    /// <summary>
+    /// Reads and checks scene text that is not a file of the resource folder (its templates and assets are), as
+    /// <see cref="Prepare"/> does; errors name <paramref name="label"/>. The builder adds the objects to the active scene.
+    /// </summary>
+    public Action PrepareText(string label, byte[] text)
+    {
+        var file = ContentReader.ReadSceneText(Root, label, text);
+        return () => ObjectBuilder.Build(file, intoScene: true);
+    }
 }

@@ -44,6 +44,12 @@ public sealed record FuzzKind(string Name, Func<FuzzWorld, IReadOnlyList<string>
             foreach (string warning in warnings) Log.Warning(warning);
         }),
         new("banner config", w => [BannerConfig.RESOURCE + ".txt"], (w, file) => _ = BannerConfig.Instance.canShowBanner()),
+        new("player level", w => [FuzzWorld.PlayerLevelFile], (w, file) =>
+        {
+            // As "My levels" plays it: read and checked, then its scene built from what passed and played.
+            var doc = UserLevels.Load(FuzzWorld.PlayerLevel);
+            w.Play(UserLevels.Register(FuzzWorld.PlayerLevel, doc), null);
+        }),
         new("sprite sidecar", w => w.Find("", "*.png.json"), (w, file) => Resources.Load<Sprite>(Strip(file, "", ".png.json"))),
     };
 

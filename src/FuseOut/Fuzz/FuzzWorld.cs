@@ -13,6 +13,8 @@ public sealed class FuzzWorld : IDisposable
     public const string RemoteValuesFile = "data/remote.data";
     public const string WindowFile = WindowPlacement.FileName;
     public const string AdPacingFile = Game.RemoteValues.FILE_NAME;
+    public const string PlayerLevel = "fuzz";
+    public static readonly string PlayerLevelFile = Game.UserLevels.Label(PlayerLevel);
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "fuseout-fuzz-" + Guid.NewGuid().ToString("N"));
 
@@ -36,13 +38,35 @@ public sealed class FuzzWorld : IDisposable
         new WindowPlacement(120, 80, 540, 960, false).Write(Path.Combine(DataDir, WindowFile));
         File.WriteAllText(Path.Combine(DataDir, AdPacingFile),
             """{ "interstitial_delay": 45, "interstitial_rv_delay": 45, "enablePowerBoxInBattle": false, "test_segment": "a" }""");
+        Directory.CreateDirectory(Path.Combine(DataDir, Game.UserLevels.FolderName));
+        File.WriteAllText(Path.Combine(DataDir, PlayerLevelFile), Game.LevelFile.Write(SampleLevel(), PlayerLevel));
+    }
+
+    /// <summary>A player's level as the editor saves it: the first level's man, roof and cloud, with its solution.</summary>
+    static Game.LevelDocument SampleLevel()
+    {
+        var doc = new Game.LevelDocument { time3 = 3 };
+        void Add(string template, string name, float x, float y, params (string key, float value)[] values)
+        {
+            var piece = new Game.LevelPiece { template = template, name = name, x = x, y = y };
+            foreach (var f in Game.EditorPalette.Find(template)!.fields) piece.values[f.key] = f.initial;
+            foreach (var (key, value) in values) piece.values[key] = value;
+            doc.pieces.Add(piece);
+        }
+        Add("Blocks/static", "ground", 0, -6.5f, ("width", 10.8f), ("height", 2f));
+        Add("Man/man", "Man", -0.6f, -5.5f);
+        Add("Blocks/tap", "roof", -0.3f, -1.2f, ("width", 3.2f), ("height", 0.7f));
+        Add("Cloud/cloud", "cloud", -0.3f, 4.2f);
+        doc.hint.hints.Add(new Game.HintBean { time = 1, index = 0, target = "roof" });
+        return doc;
     }
 
     public string Root { get; }
     public string DataDir { get; }
 
     /// <summary>The full path of a file named by a kind (a resource path, or a file of the data folder).</summary>
-    public string FullPath(string file) => file is RemoteValuesFile or WindowFile or AdPacingFile ? Path.Combine(DataDir, file) : Path.Combine(Root, file);
+    public string FullPath(string file)
+        => file is RemoteValuesFile or WindowFile or AdPacingFile || file == PlayerLevelFile ? Path.Combine(DataDir, file) : Path.Combine(Root, file);
 
     public IReadOnlyList<string> Find(string under, string pattern)
     {

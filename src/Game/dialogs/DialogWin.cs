@@ -69,6 +69,7 @@ public sealed class DialogWin : Dialog
     /// </summary>
     internal static void RecordLevel()
     {
+        if (UserLevelStars.Record(GameController.starCount)) return;
         int section = LevelManager.sectionIndex;
         int level = LevelManager.levelIndex;
         bool newLevel = false, betterStars = false;

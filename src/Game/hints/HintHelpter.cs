@@ -124,12 +124,14 @@ public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHin
         inHint = true;
 
         var (section, scene) = CurrentLevel();
-        string file = HintBeanList.PathFor(section, scene);
+        // A player's own level carries its solution in its own file.
+        var mine = UserLevels.HintOf(scene);
+        string file = mine != null ? UserLevels.Label(UserLevels.LevelOf(scene)) : HintBeanList.PathFor(section, scene);
         HintBeanList? list = null;
         List<GameObject> targets = new();
         try
         {
-            list = HintBeanList.Read(section, scene);
+            list = mine ?? HintBeanList.Read(section, scene);
             if (list != null) targets = HintTargets.Resolve(list, file, HintNumbering.FindRoot(), clickableObjs, movableObjs, pickupObjs);
         }
         catch (SceneContentException e)

@@ -10,7 +10,7 @@ public static class GameBoot
 
     public static void Install(EngineHost host)
     {
-        host.Scenes.Source = new FileSceneSource();
+        host.Scenes.Source = new UserLevelSource(new FileSceneSource());
         var levels = GameState.Of(host).Levels;
         levels.sceneLoader = SceneChange.Load;
         levels.showStarUnlockTip = () => levels.sectionStarUnlockTip = true;

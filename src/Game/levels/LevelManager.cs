@@ -237,6 +237,8 @@ public static class LevelManager
     /// <summary>The bookkeeping of <see cref="playGame"/> without analytics or loading; the scene's name.</summary>
     public static string? playGameScene()
     {
+        // A player's own level plays again as itself (restart, retry), never as the catalogue's.
+        if (UserLevelStars.Playing is { } mine) return UserLevels.SceneName(mine);
         var section = getCurrentSection();
         if (section.levelCount == 0)
         {
@@ -261,6 +263,12 @@ public static class LevelManager
     /// <summary>The next level; the ending after the game's last level; the section list before a section that needs more stars.</summary>
     public static void playNext()
     {
+        // After a player's own level comes the list of them, not the catalogue's next.
+        if (UserLevelStars.Playing != null)
+        {
+            sceneLoader(MyLevelsList.SceneName);
+            return;
+        }
         var data = Load();
         levelIndex++;
         if (levelIndex < getCurrentSection().levelCount)

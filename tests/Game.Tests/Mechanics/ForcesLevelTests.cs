@@ -76,7 +76,7 @@ public sealed class ForcesLevelTests : IDisposable
     }
 
     [Fact]
-    public void Fall_8_dropped_straight_onto_the_board_he_slides_into_the_pit()
+    public void Fall_8_dropped_before_the_iron_he_rides_his_board_onto_the_whole_pane_and_is_not_saved()
     {
         using var run = Start("fall_8");
         run.RunTo(1f);
