@@ -84,7 +84,7 @@ public static class LevelForge
     }
 
     /// <summary>Every tap, and every slider's drags to the points of its rail away from where it stands.</summary>
-    static List<PlannedTap> Moves(LevelRun run, List<Tappable> tappables)
+    internal static List<PlannedTap> Moves(LevelRun run, List<Tappable> tappables)
     {
         var moves = new List<PlannedTap>();
         foreach (var t in tappables)
@@ -160,7 +160,7 @@ public static class LevelForge
         return children;
     }
 
-    static bool SameObject(PlannedTap a, PlannedTap b)
+    internal static bool SameObject(PlannedTap a, PlannedTap b)
         => a.movable >= 0 || b.movable >= 0 ? a.movable == b.movable : a.IsBalloon || b.IsBalloon ? a.balloonGen == b.balloonGen && a.IsBalloon == b.IsBalloon : a.index == b.index;
 
     /// <summary>The recorded solution taken apart: steps needed, orders that win, each step's window.</summary>

@@ -63,12 +63,16 @@ public sealed class LevelRun : IDisposable
         Host.Scenes.Source = new UserLevelSource(new FileSceneSource());
     }
 
-    /// <summary>Loads the scene at the current catalogue position and runs its first frame.</summary>
-    public static LevelRun Start(string sceneName, int seed)
+    /// <summary>
+    /// Loads the scene at the current catalogue position and runs its first frame; <paramref name="prepare"/>
+    /// runs in the new host before the load (a replay sets the host up as the recorded game was).
+    /// </summary>
+    public static LevelRun Start(string sceneName, int seed, Action? prepare = null)
     {
         var run = new LevelRun(sceneName, seed);
         try
         {
+            prepare?.Invoke();
             SceneManager.LoadScene(sceneName);
             run.Host.Frame(FrameTime);
             if (SceneManager.GetActiveScene().name != sceneName)

@@ -5,11 +5,11 @@ namespace FuseOut;
 
 /// <summary>
 /// Prints the performance figures as "name: value unit" lines; <c>bench GROUP...</c> runs only those groups
-/// (frame, store, physics, load, memory, forge, window).
+/// (frame, store, physics, load, memory, forge, review, window).
 /// </summary>
 public static class BenchCommand
 {
-    static readonly string[] Groups = { "frame", "store", "physics", "load", "memory", "forge", "window" };
+    static readonly string[] Groups = { "frame", "store", "physics", "load", "memory", "forge", "review", "window" };
 
     public static int Run(CommandLine cl)
     {
@@ -52,6 +52,7 @@ public static class BenchCommand
         if (wanted.Contains("load")) LoadBench.Run(Report);
         if (wanted.Contains("memory")) MemoryBench.Run(Report);
         if (wanted.Contains("forge")) ForgeBench.Run(Report);
+        if (wanted.Contains("review")) ReviewBench.Run(Report);
         if (wanted.Contains("window"))
         {
             if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }) WindowBench.Run(Report);

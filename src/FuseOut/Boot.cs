@@ -1,4 +1,5 @@
 using FuseOut.Engine;
+using FuseOut.Forge;
 using FuseOut.Game;
 
 namespace FuseOut;
@@ -42,6 +43,9 @@ public static class Boot
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
         if (adWarning != null) Log.Warning(adWarning);
         GameBoot.Install(host);
+        // Lost attempts are explained by the level runner, which the game itself does not hold.
+        AttemptReview.Reviewer = new AttemptReviewer();
+        AttemptRecorder.Install(new AttemptRecorder.Settings(pictures: true, replayOf: null));
         // The editor's live checks are the level tools' own figures.
         EditorChecks.Checker = new Forge.EditorLevelChecks();
         // A damaged start-up file would leave a blank window; the repair screen says which file and what to do.

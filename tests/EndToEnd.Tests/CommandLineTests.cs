@@ -29,7 +29,7 @@ public class CommandLineTests
     [InlineData("unknown scene 'nope'", "--scene", "nope", "--headless", "--frames", "1")]
     [InlineData("'../Prefabs/Man/man' is not a scene name", "--scene", "../Prefabs/Man/man", "--headless", "--frames", "1")]
     [InlineData("'play' takes no further argument 'now'", "play", "now")]
-    [InlineData("unknown bench group 'now' (one of frame, store, physics, load, memory, forge, window)", "bench", "now")]
+    [InlineData("unknown bench group 'now' (one of frame, store, physics, load, memory, forge, review, window)", "bench", "now")]
     [InlineData("'render-check' takes one PNG at most, got 'b.png' too", "render-check", "a.png", "b.png")]
     [InlineData("--headless needs no value", "--headless=yes")]
     [InlineData("--json needs a value", "forge", "--json")]

@@ -16,7 +16,8 @@ public sealed class TimeState
     public double sceneLoadTime;
     public int frameCount;
     public int targetFrameRate = 60;
-    internal float fixedAccumulator;
+    /// <summary>Scaled time not yet stepped by physics; a replay of a level starts from the one its recording saw.</summary>
+    public float fixedAccumulator;
 
     internal void BeginFrame(float realDelta)
     {

@@ -7,8 +7,8 @@ namespace FuseOut.Game;
 /// <summary>
 /// The colour-blind-safe look: over a level's parts, marks that tell them apart by shape as well as by colour.
 /// What a tap removes gets a dashed white frame and a ring at its centre; fixed stone gets diagonal hatching;
-/// hazards (thorns, spikes) get a black and yellow warning band with a triangle; both ends of a portal pair get
-/// the pair's own shape. Switch wires carry shapes of their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
+/// hazards (thorns, spikes) get a black and yellow warning band with a triangle. Switch wires carry shapes of
+/// their own (see <see cref="Wire"/>). Drawn only while the setting is on. Lives on the app-wide service object.
 /// </summary>
 public sealed class ColourBlindMarks : Renderer
 {
@@ -30,35 +30,6 @@ public sealed class ColourBlindMarks : Renderer
             else if (go.CompareTag("thorn") || go.GetComponent<Spikes>() != null) Hazard(ctx, b);
             else if (c.attachedRigidbody == null && go.GetComponent<SpriteRenderer>() != null) Fixed(ctx, b);
         }
-        PortalPairs(ctx);
-    }
-
-    /// <summary>Both ends of a portal pair carry the same shape at the heart of their ring; each pair its own.</summary>
-    void PortalPairs(IDrawContext ctx)
-    {
-        var portals = FindObjectsOfType<Portal>();
-        for (int i = 0; i < portals.Length; i++)
-        {
-            var end = portals[i];
-            if (!end.gameObject.activeInHierarchy) continue;
-            // A pair's shape is set by whichever of its ends comes first in the scene.
-            int first = end.pair == null ? i : Math.Min(i, Array.IndexOf(portals, end.pair));
-            int shape = PairIndex(portals, first);
-            var at = end.transform.position;
-            PairMark.Draw(ctx, new Vector2(at.X, at.Y), 0.15f, shape);
-        }
-    }
-
-    /// <summary>How many pairs begin before the end at <paramref name="first"/>.</summary>
-    static int PairIndex(Portal[] portals, int first)
-    {
-        int n = 0;
-        for (int i = 0; i < first; i++)
-        {
-            var p = portals[i].pair;
-            if (p == null || Array.IndexOf(portals, p) > i) n++;
-        }
-        return n;
     }
 
     static void Tappable(IDrawContext ctx, Collider2D c)

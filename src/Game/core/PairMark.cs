@@ -4,9 +4,9 @@ using FuseOut.Engine;
 namespace FuseOut.Game;
 
 /// <summary>
-/// The shapes the colour-blind-safe look gives to things that belong together (the two ends of a switch wire, the
-/// two ends of a portal pair): a circle, a square, a triangle or a diamond, white on a dark outline, so pairs are
-/// told apart without their colours.
+/// The shapes the colour-blind-safe look gives to the switch wires, each wire its own along its length and at both
+/// ends: a circle, a square, a triangle or a diamond, white on a dark outline, so wires are told apart without
+/// their colours.
 /// </summary>
 public static class PairMark
 {
