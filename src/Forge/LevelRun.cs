@@ -141,28 +141,13 @@ public sealed class LevelRun : IDisposable
     /// </summary>
     public ulong StateHash()
     {
-        ulong h = 14695981039346656037;
-        void Mix(int bits)
-        {
-            h ^= (uint)bits;
-            h *= 1099511628211;
-        }
-        void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
-        MixFloat(TimeSinceLoad);
-        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true))
-        {
-            MixFloat(body.position.X);
-            MixFloat(body.position.Y);
-            MixFloat(body.rotation);
-            MixFloat(body.velocity.X);
-            MixFloat(body.velocity.Y);
-            MixFloat(body.angularVelocity);
-            Mix(body.gameObject.activeInHierarchy ? 1 : 0);
-        }
-        foreach (var obj in Clickables.Concat(Movables)) Mix(obj.activeInHierarchy ? 1 : 0);
-        MixFloat(controller?.timeUsed ?? 0f);
-        Mix(GameController.starCount);
-        return h;
+        var h = new StateHash();
+        h.Mix(TimeSinceLoad);
+        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true)) h.Mix(body);
+        foreach (var obj in Clickables.Concat(Movables)) h.Mix(obj.activeInHierarchy ? 1 : 0);
+        h.Mix(controller?.timeUsed ?? 0f);
+        h.Mix(GameController.starCount);
+        return h.Value;
     }
 
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
