@@ -83,11 +83,10 @@ public static class LoadBench
 
     static void ShowHome()
     {
-        var savedStore = KeyValueStore.Current;
-        KeyValueStore.Current = KeyValueStore.InMemory();
+        var maker = EngineHost.Current;
         try
         {
-            var host = new EngineHost { };
+            var host = new EngineHost(new EngineHostOptions { ResourceRoot = Resources.Root, DataFolder = Application.persistentDataPath });
             host.Scenes.Source = new FileSceneSource();
             host.Scenes.ReadInBackground = false;
             SceneManager.LoadScene("Home");
@@ -95,7 +94,7 @@ public static class LoadBench
         }
         finally
         {
-            KeyValueStore.Current = savedStore;
+            maker.MakeCurrent();
         }
     }
 }

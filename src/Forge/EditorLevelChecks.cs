@@ -16,8 +16,18 @@ public sealed class EditorLevelChecks : IEditorChecker
     public void Run(EditorChecks checks, string scene, LevelDocument doc)
     {
         checks.stages = Stages;
-        // A host of this worker's own, so the plays' set-up never writes into the editor's game.
-        _ = new EngineHost { RethrowExceptions = true };
+        // A host of this worker's own, so the plays' set-up never writes into the editor's game; it reads the
+        // editor's resources, data folder (where the player's levels are), store and language.
+        _ = new EngineHost(new EngineHostOptions
+        {
+            ResourceRoot = Resources.Root,
+            DataFolder = Application.persistentDataPath,
+            Store = KeyValueStore.Current,
+            Language = Application.systemLanguage,
+        })
+        {
+            RethrowExceptions = true,
+        };
         // Hundreds of plays would fill the player's log with their scenes' lines; the figures are what counts.
         Log.CloseFile();
         var plan = doc.hint.hints.Select(LevelChecker.StepTap).ToList();

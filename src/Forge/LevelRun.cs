@@ -15,7 +15,7 @@ public sealed class LevelRun : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    readonly EngineHost? previousHost;
+    readonly EngineHost previousHost;
     bool disposed;
 
     Man? man;
@@ -38,17 +38,28 @@ public sealed class LevelRun : IDisposable
     LevelRun(string sceneName, int seed)
     {
         SceneName = sceneName;
-        previousHost = EngineHost.HasCurrent ? EngineHost.Current : null;
-        // The run's own host first: its store and random draws are then its own, and the game that asked for
-        // the check keeps its progress and its draws. A new host is a new game, so no play leaks its stars or
-        // flags into the next; only the catalogue position the caller chose comes along, as the level (its
-        // restart, its stars) is played from there.
+        previousHost = EngineHost.Current;
+        // A host of its own, with its own store and random draws, so the game that asked for the check keeps its
+        // progress and its draws. A new host is a new game, so no play leaks its stars or flags into the next.
+        // It plays the caller's resources and data folder, on the caller's clock and language (a test's check
+        // sees the test's device); and from the catalogue position the caller chose, as the level (its restart,
+        // its stars) is played from there.
         int section = LevelManager.sectionIndex, level = LevelManager.levelIndex;
-        Host = new EngineHost { RethrowExceptions = true };
+        DateTime? stopped = DeviceClock.IsOverridden ? DeviceClock.Now : null;
+        Host = new EngineHost(new EngineHostOptions
+        {
+            ResourceRoot = Resources.Root,
+            DataFolder = Application.persistentDataPath,
+            Language = Application.systemLanguage,
+            Clock = stopped is { } at ? () => at : null,
+            Store = KeyValueStore.InMemory(),
+            Seed = seed,
+        })
+        {
+            RethrowExceptions = true,
+        };
         LevelManager.sectionIndex = section;
         LevelManager.levelIndex = level;
-        KeyValueStore.Current = KeyValueStore.InMemory();
-        GameRandom.Seed(seed);
         Host.Scenes.Source = new UserLevelSource(new FileSceneSource());
     }
 
@@ -130,28 +141,13 @@ public sealed class LevelRun : IDisposable
     /// </summary>
     public ulong StateHash()
     {
-        ulong h = 14695981039346656037;
-        void Mix(int bits)
-        {
-            h ^= (uint)bits;
-            h *= 1099511628211;
-        }
-        void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
-        MixFloat(TimeSinceLoad);
-        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true))
-        {
-            MixFloat(body.position.X);
-            MixFloat(body.position.Y);
-            MixFloat(body.rotation);
-            MixFloat(body.velocity.X);
-            MixFloat(body.velocity.Y);
-            MixFloat(body.angularVelocity);
-            Mix(body.gameObject.activeInHierarchy ? 1 : 0);
-        }
-        foreach (var obj in Clickables.Concat(Movables)) Mix(obj.activeInHierarchy ? 1 : 0);
-        MixFloat(controller?.timeUsed ?? 0f);
-        Mix(GameController.starCount);
-        return h;
+        var h = new StateHash();
+        h.Mix(TimeSinceLoad);
+        foreach (var body in EngineObject.FindObjectsOfType<Rigidbody2D>(includeInactive: true)) h.Mix(body);
+        foreach (var obj in Clickables.Concat(Movables)) h.Mix(obj.activeInHierarchy ? 1 : 0);
+        h.Mix(controller?.timeUsed ?? 0f);
+        h.Mix(GameController.starCount);
+        return h.Value;
     }
 
     public void Frames(int n) => Host.RunFrames(n, FrameTime);
@@ -312,7 +308,7 @@ public sealed class LevelRun : IDisposable
         }
         finally
         {
-            previousHost?.MakeCurrent();
+            previousHost.MakeCurrent();
         }
     }
 }

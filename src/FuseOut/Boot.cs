@@ -29,14 +29,19 @@ public static class Boot
 
     public static EngineHost CreateHost(CommandLine cl)
     {
-        var host = new EngineHost();
+        var adMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"), out string? adWarning);
+        var host = new EngineHost(new EngineHostOptions
+        {
+            DataFolder = DataFolder.Resolve(cl.DataDir),
+            Seed = cl.Seed,
+            AdsMode = adMode,
+        });
         // Reading and checking the start-up files needs nothing of the store or the log file, and each costs
         // about as much as the other the first time: they run at once.
         var check = System.Diagnostics.Stopwatch.StartNew();
         var checking = Task.Run(() => StartupContent.FindDamage(new FileSceneSource()));
         EngineServices.Start(DataFolder.Resolve(cl.DataDir));
-        if (cl.Seed.HasValue) GameRandom.Seed(cl.Seed.Value);
-        AdNetwork.DefaultMode = AdModeFor(cl.Ads ?? Environment.GetEnvironmentVariable("FUSEOUT_ADS"));
+        if (adWarning != null) Log.Warning(adWarning);
         GameBoot.Install(host);
         // Lost attempts are explained by the level runner, which the game itself does not hold.
         AttemptReview.Reviewer = new AttemptReviewer();
@@ -68,15 +73,16 @@ public static class Boot
         return host;
     }
 
-    static AdMode AdModeFor(string? value)
+    static AdMode AdModeFor(string? value, out string? warning)
     {
+        warning = null;
         switch (value)
         {
             case null or "" or "house": return AdMode.House;
             case "off": return AdMode.Off;
             case "fail": return AdMode.Fail;
             default:
-                Log.Warning($"FUSEOUT_ADS: expected house, off or fail, got '{value}'; using house");
+                warning = $"FUSEOUT_ADS: expected house, off or fail, got '{value}'; using house";
                 return AdMode.House;
         }
     }

@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The command line's checks, --version and the tools read the app and its installed content: through a
+        // host of the executable's own, current on this thread until a command or the game makes its own.
+        _ = new EngineHost();
         CommandLine cl;
         try
         {

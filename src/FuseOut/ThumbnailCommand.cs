@@ -120,17 +120,23 @@ public static class ThumbnailCommand
     /// <summary>One level, loaded in a host of its own, played idle, drawn once more without its interface.</summary>
     static Image Shoot(RaylibWindow window, RaylibDrawContext ctx, string scene, int sectionIndex, int levelIndex)
     {
-        var previousStore = KeyValueStore.Current;
-        // A picture must not depend on, or change, anybody's progress: the same fresh store for every level.
-        KeyValueStore.Current = KeyValueStore.InMemory();
+        var maker = EngineHost.Current;
         EngineHost? host = null;
         try
         {
-            host = new EngineHost { RethrowExceptions = true };
+            // A picture must not depend on, or change, anybody's progress: a fresh store for every level.
+            host = new EngineHost(new EngineHostOptions
+            {
+                ResourceRoot = Resources.Root,
+                Store = KeyValueStore.InMemory(),
+                Seed = LevelChecker.Seed,
+            })
+            {
+                RethrowExceptions = true,
+            };
             // The new host is a new game: the level is placed in it, so it plays as itself.
             LevelManager.sectionIndex = sectionIndex;
             LevelManager.levelIndex = levelIndex;
-            GameRandom.Seed(LevelChecker.Seed);
             host.Scenes.Source = new FileSceneSource();
             if (!host.Scenes.Source.Exists(scene)) throw new InvalidOperationException($"no scene '{scene}'");
             RenderModule.For(host).Context = ctx;
@@ -151,7 +157,7 @@ public static class ThumbnailCommand
             Time.timeScale = 1f;
             // Its widgets leave the event bus with the scene, so a hundred levels leave nothing subscribed.
             host?.Scenes.UnloadAll();
-            KeyValueStore.Current = previousStore;
+            maker.MakeCurrent();
         }
     }
 

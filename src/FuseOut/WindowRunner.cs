@@ -75,7 +75,7 @@ public static class WindowRunner
             else Console.Error.WriteLine($"error: the window cannot open: {ex.Message}");
             return CannotOpen;
         }
-        var remembered = RestorePlacement(window, options, placement.GetAwaiter().GetResult());
+        var remembered = RestorePlacement(window, options, placement.GetAwaiter().GetResult(), out string? placed);
         Booted booted;
         try
         {
@@ -87,8 +87,10 @@ public static class WindowRunner
             window.Dispose();
             throw;
         }
+        // From here this thread runs the game: its facades reach the game's host.
         var host = booted.host;
         host.MakeCurrent();
+        if (placed != null) Log.Info(placed);
         Log.Info(SessionFacts.Display);
         window.SetTargetFrameRate(host.Time.targetFrameRate);
         SyncScreen(window);
@@ -189,14 +191,16 @@ public static class WindowRunner
     /// Opens the window where it was last time (when the command line gives no size of its own), moved onto a
     /// screen that is there now. Returns what is remembered, so only changes are written.
     /// </summary>
-    static WindowPlacement? RestorePlacement(RaylibWindow window, WindowOptions options, WindowPlacement? stored)
+    static WindowPlacement? RestorePlacement(RaylibWindow window, WindowOptions options, WindowPlacement? stored, out string? placed)
     {
+        placed = null;
         if (stored is not { } p || options.width != null || options.fullscreen) return stored;
         if (p.OntoScreens(RaylibWindow.Monitors()) is { } onScreen)
         {
             window.Place(onScreen.x, onScreen.y, onScreen.width, onScreen.height);
             if (onScreen.fullscreen) window.SetFullscreen(true);
-            Log.Info($"window: {onScreen.width}x{onScreen.height} at ({onScreen.x},{onScreen.y}){(onScreen.fullscreen ? ", fullscreen" : "")}");
+            // Said once the game's host is current here, so the line reaches its log file.
+            placed = $"window: {onScreen.width}x{onScreen.height} at ({onScreen.x},{onScreen.y}){(onScreen.fullscreen ? ", fullscreen" : "")}";
         }
         return stored;
     }

@@ -45,7 +45,8 @@ public class StartUpTests
         var first = GameProcess.Start(new[] { "--headless", "--frames", "100000000", "--data-dir", data });
         try
         {
-            for (int i = 0; i < 600 && !File.Exists(lockFile); i++) Thread.Sleep(50);
+            // The lock is made, then its id written: wait for both.
+            for (int i = 0; i < 600 && !(File.Exists(lockFile) && File.ReadAllText(lockFile).Trim().Length > 0); i++) Thread.Sleep(50);
             Assert.Equal(first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(lockFile).Trim());
 
             var second = GameProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", data });

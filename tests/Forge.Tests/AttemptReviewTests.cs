@@ -24,6 +24,9 @@ public sealed class AttemptReviewTests : IDisposable
     {
         var level = LevelChecker.Levels([scene], out _).Single();
         GameBoot.Install(test.Host);
+        // A planted mistake loses under the level's own pushes as they fall; the game's draws are seeded so it
+        // loses on every run, not on most.
+        GameRandom.Seed(frameSeed);
         AttemptRecorder.Install(new AttemptRecorder.Settings(true, null));
         StartDialogs.isDailyRewardDue = () => false;
         LevelManager.sectionIndex = level.section;

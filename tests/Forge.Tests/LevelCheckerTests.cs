@@ -58,7 +58,7 @@ public sealed class LevelCheckerTests
         // that only read its catalogue has (the test's own, before anything was checked).
         var run = LevelRun.Start("shower_3", LevelChecker.Seed);
         run.Frames(30);
-        var runBus = GameState.Of(run.Host).messages!;
+        var runBus = GameState.Of(run.Host).Core.messages!;
         Assert.True(HandlersOnTheBus(runBus) > before);
         run.Dispose();
         Assert.Equal(before, HandlersOnTheBus(runBus));

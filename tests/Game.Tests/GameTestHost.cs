@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using FuseOut.Engine;
 using FuseOut.Game;
 
@@ -6,8 +5,8 @@ namespace FuseOut.Tests;
 
 /// <summary>
 /// A fresh engine host for one game test, as a new process would see it: a new game, an empty in-memory store,
-/// a temporary data folder, a fixed local clock, no ads, and the log captured. All of it belongs to this host, so
-/// tests run side by side. Resources come from the built game (the default) or from a small fixture folder of the
+/// a temporary data folder, a fixed local clock, English, no ads, unpredictable random draws and the log captured,
+/// all given to the host when it is made. All of it belongs to this host, so tests run side by side. Resources come from the built game (the default) or from a small fixture folder of the
 /// test's own.
 /// </summary>
 public sealed class GameTestHost : IDisposable
@@ -29,23 +28,7 @@ public sealed class GameTestHost : IDisposable
     {
         DataDir = NewTempFolder("data");
         ResourcesRoot = resourcesRoot ?? BuiltResources;
-        // The host first: the values below are then this host's own. It starts with a copy of its maker's,
-        // so every one a test may have changed is set here.
-        Host = NewHost();
-        KeyValueStore.Current = KeyValueStore.InMemory();
-        Resources.Root = ResourcesRoot;
-        Resources.ClearCache();
-        Application.ResetForTests();
-        Application.persistentDataPath = DataDir;
-        Application.systemLanguage = SystemLanguage.English;
-        Screen.width = Screen.DefaultWidth;
-        Screen.height = Screen.DefaultHeight;
-        DeviceClock.Freeze(DefaultNow);
-        AdNetwork.DefaultMode = AdMode.Off;
-        // Sequences of its own, as unpredictable as a new process's: a new host would share its maker's, and
-        // two tests drawing from one at once could spoil it for both.
-        GameRandom.Seed(Random.Shared.Next());
-        Log.Written += Capture;
+        Host = NewHost(KeyValueStore.InMemory(), DefaultNow, SystemLanguage.English, null);
     }
 
     /// <summary>A host reading the game's built resources.</summary>
@@ -88,22 +71,30 @@ public sealed class GameTestHost : IDisposable
 
     /// <summary>
     /// A new process on the same device: a new host, and with it a new game whose services read everything again.
-    /// The new host starts with this one's store, data folder, resources, clock and log capture; the objects of
+    /// The new host is given this one's store, data folder, resources, clock, language, version and log capture; the objects of
     /// the old host's scenes are left behind with it.
     /// </summary>
     public void Restart()
     {
-        Host = NewHost();
-        Resources.ClearCache();
+        Host.MakeCurrent();
+        Host = NewHost(KeyValueStore.Current, DeviceClock.Now, Application.systemLanguage, Application.version);
     }
 
-    EngineHost NewHost() => new() { RethrowExceptions = true, Audio = Audio };
-
-    // Tests run side by side: one that made no host must not borrow the host another test made last.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void KeepHostsApart() => EngineHost.BorrowLastHost = false;
+    EngineHost NewHost(KeyValueStore store, DateTime now, SystemLanguage language, string? version) => new(new EngineHostOptions
+    {
+        Store = store,
+        ResourceRoot = ResourcesRoot,
+        DataFolder = DataDir,
+        Language = language,
+        Version = version,
+        Clock = () => now,
+        AdsMode = AdMode.Off,
+        LogListener = Capture,
+    })
+    {
+        RethrowExceptions = true,
+        Audio = Audio,
+    };
 
     public IEnumerable<string> Errors => Logs.Where(l => l.level == LogLevel.Error).Select(l => l.message);
     public IEnumerable<string> Warnings => Logs.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
@@ -124,7 +115,6 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         // Everything else was this test's host's own and goes with it.
-        Log.Written -= Capture;
         foreach (var dir in tempFolders)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

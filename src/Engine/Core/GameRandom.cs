@@ -3,26 +3,25 @@ namespace FuseOut.Engine;
 /// <summary>
 /// The game's one source of randomness. Seeding it (<c>--seed N</c>) makes every draw repeat exactly,
 /// which headless checks and replays rely on; unseeded runs start from a time-based seed.
-/// The sequences are the current host's (a new host draws from its maker's until it is seeded), so games
-/// running side by side do not take each other's draws. Main thread only.
+/// The sequences are the current host's (seeded by its options, or unpredictable), so games running side by
+/// side do not take each other's draws. Main thread only.
 /// </summary>
 public static class GameRandom
 {
     // 2^24 steps keep every float draw exactly representable and let value reach 1 inclusive.
     const int FloatSteps = 1 << 24;
 
-    static Random rng => HostValues.Current.random;
+    static Random rng => EngineHost.For("GameRandom").RandomState.random;
 
     // Decoration draws from a stream of its own: a puff or confetti added to a level must not shift the draws
     // that gameplay takes (where each rain drop falls), or a recorded solution would stop winning.
-    static Random cosmetic => HostValues.Current.cosmeticRandom;
+    static Random cosmetic => EngineHost.For("GameRandom").RandomState.cosmetic;
 
     /// <summary>Restarts both sequences; the same seed always yields the same draws.</summary>
     public static void Seed(int seed)
     {
-        var values = HostValues.Current;
-        values.random = new Random(seed);
-        values.cosmeticRandom = new Random(unchecked(seed * 31 + 7));
+        var state = EngineHost.For("GameRandom.Seed").RandomState;
+        (state.random, state.cosmetic) = RandomState.Seeded(seed);
     }
 
     /// <summary>A number from 0 to 1, both included, from the decoration stream (see <see cref="value"/>).</summary>

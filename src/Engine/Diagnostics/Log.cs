@@ -6,7 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 /// The engine log: every line goes to stderr and, once <see cref="OpenFile"/> has been called,
 /// to a file in the data folder. Listeners (tests, the level checker) see each line too.
 /// The file and the listeners belong to the current host: a line goes to the file and the listeners of the host
-/// current where it is written, so a test hears only its own game.
+/// current where it is written, so a test hears only its own game. A line written where no host is current (a
+/// window opening before its game is ready, a crash on a thread of the runtime's) still reaches stderr and the
+/// crash report's last lines: the log never fails its writer.
 /// </summary>
 public static class Log
 {
@@ -17,21 +19,18 @@ public static class Log
     const int RecentCount = 40;
     static readonly Queue<string> recent = new(RecentCount);
 
-    /// <summary>
-    /// Every line written under the host current when the listener was added, and under the hosts that host makes
-    /// from then on (with no host current: lines written with none).
-    /// </summary>
+    /// <summary>Every line written under the host current when the listener was added.</summary>
     public static event Action<LogLevel, string>? Written
     {
         add
         {
-            var values = HostValues.Current;
-            lock (gate) values.logListeners += value;
+            var state = EngineHost.For("Log.Written").LogState;
+            lock (gate) state.listeners += value;
         }
         remove
         {
-            var values = HostValues.Current;
-            lock (gate) values.logListeners -= value;
+            var state = EngineHost.For("Log.Written").LogState;
+            lock (gate) state.listeners -= value;
         }
     }
 
@@ -42,8 +41,8 @@ public static class Log
     {
         get
         {
-            var values = HostValues.Current;
-            lock (gate) return values.logFile is { IsOpen: true } f ? f.Path : null;
+            var state = EngineHost.For("Log.FilePath").LogState;
+            lock (gate) return state.file is { IsOpen: true } f ? f.Path : null;
         }
     }
 
@@ -60,16 +59,16 @@ public static class Log
         message = Cut(message, MaxMessageLength);
         string tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
         string line = $"{tag}: {message}";
-        var values = HostValues.Current;
+        var state = EngineHost.CurrentOrNull?.LogState;
         Action<LogLevel, string>? listeners;
         lock (gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
             string stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
-            values.logFile?.WriteLine(stamped);
+            state?.file?.WriteLine(stamped);
             if (recent.Count == RecentCount) recent.Dequeue();
             recent.Enqueue(stamped);
-            listeners = values.logListeners;
+            listeners = state?.listeners;
         }
         listeners?.Invoke(level, message);
     }
@@ -93,14 +92,14 @@ public static class Log
     /// <summary>
     /// Writes the log to a file, started afresh each session; the previous session's file is kept beside it
     /// (<see cref="PreviousPath"/>), so the log of a run that crashed survives the next start.
-    /// The file is the current host's (and that of the hosts it makes).
+    /// The file is the current host's.
     /// </summary>
     public static void OpenFile(string path)
     {
-        var values = HostValues.Current;
+        var state = EngineHost.For("Log.OpenFile").LogState;
         lock (gate)
         {
-            CloseFile(values);
+            CloseFile(state);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // The earlier part of a previous session that outgrew the cap goes with it.
             string rotated = LogFile.RotatedPath(path);
@@ -126,22 +125,20 @@ public static class Log
                     Console.Error.WriteLine($"warning: could not keep the previous log as {PreviousPath(path)}: {ex.Message}");
                 }
             }
-            values.logFile = new LogFile(path, MaxFileBytes);
-            values.ownsLogFile = true;
+            state.file = new LogFile(path, MaxFileBytes);
         }
     }
 
-    /// <summary>Stops writing the current host's file; a file its maker opened stays open for the maker.</summary>
+    /// <summary>Stops writing the current host's file.</summary>
     public static void CloseFile()
     {
-        var values = HostValues.Current;
-        lock (gate) CloseFile(values);
+        var state = EngineHost.For("Log.CloseFile").LogState;
+        lock (gate) CloseFile(state);
     }
 
-    static void CloseFile(HostValues values)
+    static void CloseFile(LogState state)
     {
-        if (values.ownsLogFile) values.logFile?.Close();
-        values.logFile = null;
-        values.ownsLogFile = false;
+        state.file?.Close();
+        state.file = null;
     }
 }

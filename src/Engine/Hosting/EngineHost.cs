@@ -7,17 +7,30 @@ namespace FuseOut.Engine;
 /// </summary>
 public sealed class EngineHost
 {
-    // Current is per flow of control (a thread, and the tasks it starts), so two hosts on two threads each see
-    // their own; a flow that made none current sees the one made current last, anywhere.
+    // Current is per flow of control: a thread, and the tasks it starts. A flow that made no host current has
+    // none; nothing falls back to another flow's host or to values of the process.
     static readonly AsyncLocal<EngineHost?> flowHost = new();
-    static volatile EngineHost? lastHost;
 
     readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     readonly List<EngineObject> destroyQueue = new();
 
-    public EngineHost()
+    /// <summary>A host with a fresh process's defaults, current on this thread.</summary>
+    public EngineHost() : this(new EngineHostOptions()) { }
+
+    /// <summary>A host made from <paramref name="options"/> and nothing else, current on this thread.</summary>
+    public EngineHost(EngineHostOptions options)
     {
-        Values = HostValues.Current.Inherit();
+        ArgumentNullException.ThrowIfNull(options);
+        ResourceState = new ResourceState(options.ResourceRoot is { } root ? Path.GetFullPath(root) : ResourceState.DefaultRoot);
+        PrefabState = new PrefabState();
+        StoreState = new StoreState(options.Store);
+        ApplicationState = new ApplicationState(options.DataFolder, options.Language, options.Version);
+        ClockState = new ClockState(options.Clock);
+        ScreenState = new ScreenState();
+        RandomState = new RandomState(options.Seed);
+        AdState = new AdState(options.AdsMode);
+        ServicesState = new ServicesState();
+        LogState = new LogState(options.LogListener);
         Time = new TimeState();
         Input = new InputState();
         Lifecycle = new Lifecycle(this);
@@ -29,32 +42,33 @@ public sealed class EngineHost
         MakeCurrent();
     }
 
-    /// <summary>
-    /// The host that static facades use: the one this thread (or the task it runs in) created or made current
-    /// last; failing that, the one made current last on any thread.
-    /// </summary>
-    public static EngineHost Current => CurrentOrNull ?? throw new InvalidOperationException("no engine host is running");
+    /// <summary>The host that static facades use: the one this thread (or the task it runs in) made or made current last.</summary>
+    public static EngineHost Current => CurrentOrNull ?? throw NoHost("EngineHost.Current");
 
     public static bool HasCurrent => CurrentOrNull != null;
 
-    /// <summary>
-    /// Whether a thread that made no host current borrows the one made current last elsewhere. The game needs it:
-    /// its host is built on a worker while the window opens, and the main thread runs its frames. A process that
-    /// runs many hosts side by side (the test runners) turns it off, so a test that made no host of its own sees
-    /// none rather than whichever another test made last.
-    /// </summary>
-    public static bool BorrowLastHost { get; set; } = true;
+    internal static EngineHost? CurrentOrNull => flowHost.Value;
 
-    internal static EngineHost? CurrentOrNull => flowHost.Value ?? (BorrowLastHost ? lastHost : null);
+    /// <summary>The current host, for a facade asked for <paramref name="asked"/>; with none current, an error naming it.</summary>
+    internal static EngineHost For(string asked) => flowHost.Value ?? throw NoHost(asked);
 
-    public void MakeCurrent()
-    {
-        flowHost.Value = this;
-        lastHost = this;
-    }
+    static InvalidOperationException NoHost(string asked)
+        => new($"{asked} belongs to an engine host, and none is current on this thread: make one (new EngineHost(options)) or call MakeCurrent on the host that runs the game");
 
-    /// <summary>The resource folder, store, clock, screen and the rest the static facades keep for this host.</summary>
-    internal HostValues Values { get; }
+    /// <summary>Makes this host the one the static facades use on this thread and in the tasks it starts from now on.</summary>
+    public void MakeCurrent() => flowHost.Value = this;
+
+    // What the static facades keep for this host, one small state per facade.
+    internal ResourceState ResourceState { get; }
+    internal PrefabState PrefabState { get; }
+    internal StoreState StoreState { get; }
+    internal ApplicationState ApplicationState { get; }
+    internal ClockState ClockState { get; }
+    internal ScreenState ScreenState { get; }
+    internal RandomState RandomState { get; }
+    internal AdState AdState { get; }
+    internal ServicesState ServicesState { get; }
+    internal LogState LogState { get; }
 
     public TimeState Time { get; }
     public InputState Input { get; }

@@ -2,10 +2,11 @@ namespace FuseOut.Engine;
 
 /// <summary>
 /// A subsystem plugged into the frame loop (physics, UI, particles, drawing). Every hook is optional.
-/// Frame order: input → <see cref="BeforeFixed"/> → fixed steps (FixedUpdate, then <see cref="FixedStep"/>)
-/// → <see cref="BeforeUpdate"/> → Update → <see cref="AfterUpdate"/> → coroutines → timers and tweens
-/// → main-thread queue → LateUpdate → <see cref="AfterLateUpdate"/> → deferred destroys → scene switch
-/// → <see cref="EndOfFrame"/> (storage flush) → <see cref="Render"/>.
+/// Frame order (<see cref="EngineHost.Frame"/>): clock → input → pending Start calls → <see cref="BeforeFixed"/>
+/// → each fixed step (FixedUpdate, then <see cref="FixedStep"/>) → pending Start calls → <see cref="BeforeUpdate"/>
+/// → Update → <see cref="AfterUpdate"/> → coroutines → timers → tweens → main-thread queue → LateUpdate
+/// → <see cref="AfterLateUpdate"/> → due and queued destroys → scene switch → sound → <see cref="EndOfFrame"/>
+/// (storage flush) → <see cref="Render"/>.
 /// </summary>
 public interface IEngineModule
 {

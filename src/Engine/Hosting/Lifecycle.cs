@@ -49,8 +49,16 @@ public sealed class Lifecycle
         return h;
     });
 
-    static bool Overrides(Type type, string method)
-        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+    /// <summary>
+    /// Whether <paramref name="type"/> overrides the behaviour hook named <paramref name="hook"/> (matched by the
+    /// hook's own parameters, so an unrelated method of the same name does not count).
+    /// </summary>
+    internal static bool Overrides(Type type, string hook)
+    {
+        var declared = typeof(Behaviour).GetMethod(hook, BindingFlags.Instance | BindingFlags.Public)!;
+        var parameters = Array.ConvertAll(declared.GetParameters(), p => p.ParameterType);
+        return type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public, parameters)!.DeclaringType != typeof(Behaviour);
+    }
 
     /// <summary>Wakes an object tree that was built while suspended (scene load, Instantiate).</summary>
     internal void WakeTree(GameObject root)

@@ -5,23 +5,25 @@ namespace FuseOut.Engine;
 /// <summary>
 /// A value that belongs to the host that set it: a service's single instance, say. Each host keeps its own, so
 /// read from any other host (a test's fresh one, a tool's run, a test beside it on another thread) it is absent,
-/// and nothing of one game leaks into the next. A destroyed object counts as absent too. Without a current host
-/// it reads null and ignores writes.
+/// and nothing of one game leaks into the next. A destroyed object counts as absent too. Read or written where no
+/// host is current, it throws, as every per-host value does.
 /// </summary>
 public sealed class PerHost<T> where T : class
 {
     readonly ConditionalWeakTable<EngineHost, T> byHost = new();
 
+    static readonly string Asked = $"the single {typeof(T).Name}";
+
     public T? Value
     {
         get
         {
-            if (EngineHost.CurrentOrNull is not { } host || !byHost.TryGetValue(host, out var value)) return null;
+            if (!byHost.TryGetValue(EngineHost.For(Asked), out var value)) return null;
             return value is EngineObject { IsAlive: false } ? null : value;
         }
         set
         {
-            if (EngineHost.CurrentOrNull is not { } host) return;
+            var host = EngineHost.For(Asked);
             if (value == null) byHost.Remove(host);
             else byHost.AddOrUpdate(host, value);
         }

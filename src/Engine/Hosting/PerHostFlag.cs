@@ -4,7 +4,7 @@ namespace FuseOut.Engine;
 
 /// <summary>
 /// A yes/no that belongs to the running host, like <see cref="PerHost{T}"/> for values: one test's game setting
-/// it does not change what another host's game reads. Without a host it reads false and ignores writes.
+/// it does not change what another host's game reads. Read or written where no host is current, it throws.
 /// </summary>
 public sealed class PerHostFlag
 {
@@ -12,10 +12,10 @@ public sealed class PerHostFlag
 
     public bool Value
     {
-        get => EngineHost.CurrentOrNull is { } host && set.TryGetValue(host, out _);
+        get => set.TryGetValue(EngineHost.For("a per-host flag"), out _);
         set
         {
-            if (EngineHost.CurrentOrNull is not { } host) return;
+            var host = EngineHost.For("a per-host flag");
             if (value) this.set.AddOrUpdate(host, this.set);
             else this.set.Remove(host);
         }

@@ -1,3 +1,4 @@
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using NVec = System.Numerics.Vector2;
 using NVec3 = System.Numerics.Vector3;
 
@@ -47,6 +48,16 @@ public abstract class AnchoredJoint2D : Joint2D
         }
         var other = body != null ? Flat(body.transform.TransformPoint(new NVec3(connectedAnchorValue, 0))) : connectedAnchorValue;
         return (own, other);
+    }
+
+    /// <summary>
+    /// The anchors as Aether's joints take them, each in its own body's frame (the connected body's first), and
+    /// how far apart they stand in the world.
+    /// </summary>
+    internal (AVec other, AVec own, float span) BodyAnchors(BodyFrame ownFrame, BodyFrame otherFrame)
+    {
+        var (wOwn, wOther) = WorldAnchors();
+        return (otherFrame.ToLocal(wOther).ToAether(), ownFrame.ToLocal(wOwn).ToAether(), NVec.Distance(wOwn, wOther));
     }
 
     static NVec Flat(NVec3 v) => new(v.X, v.Y);

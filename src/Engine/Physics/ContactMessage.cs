@@ -56,15 +56,12 @@ internal static class ContactMessages
     static ContactMessage Of(Type t) => byType.GetOrAdd(t, static type =>
     {
         var m = ContactMessage.None;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter2D))) m |= ContactMessage.TriggerEnter;
-        if (Overrides(type, nameof(Behaviour.OnTriggerStay2D))) m |= ContactMessage.TriggerStay;
-        if (Overrides(type, nameof(Behaviour.OnTriggerExit2D))) m |= ContactMessage.TriggerExit;
-        if (Overrides(type, nameof(Behaviour.OnCollisionEnter2D))) m |= ContactMessage.CollisionEnter;
-        if (Overrides(type, nameof(Behaviour.OnCollisionExit2D))) m |= ContactMessage.CollisionExit;
-        if (Overrides(type, nameof(Behaviour.OnParticleCollision))) m |= ContactMessage.ParticleCollision;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnTriggerEnter2D))) m |= ContactMessage.TriggerEnter;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnTriggerStay2D))) m |= ContactMessage.TriggerStay;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnTriggerExit2D))) m |= ContactMessage.TriggerExit;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnCollisionEnter2D))) m |= ContactMessage.CollisionEnter;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnCollisionExit2D))) m |= ContactMessage.CollisionExit;
+        if (Lifecycle.Overrides(type, nameof(Behaviour.OnParticleCollision))) m |= ContactMessage.ParticleCollision;
         return m;
     });
-
-    static bool Overrides(Type type, string method)
-        => type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public)!.DeclaringType != typeof(Behaviour);
 }

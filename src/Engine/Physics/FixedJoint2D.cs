@@ -28,8 +28,8 @@ public sealed class FixedJoint2D : AnchoredJoint2D
 
     internal override Joint Create(Body other, Body own, BodyFrame ownFrame, BodyFrame otherFrame)
     {
-        var (wOwn, wOther) = WorldAnchors();
-        var j = new WeldJoint(other, own, otherFrame.ToLocal(wOther).ToAether(), ownFrame.ToLocal(wOwn).ToAether(), false);
+        var (a, b, _) = BodyAnchors(ownFrame, otherFrame);
+        var j = new WeldJoint(other, own, a, b, false);
         j.ReferenceAngle = ownFrame.angle - otherFrame.angle;
         return j;
     }

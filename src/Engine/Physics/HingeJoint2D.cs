@@ -76,8 +76,8 @@ public sealed class HingeJoint2D : AnchoredJoint2D
 
     internal override Joint Create(Body other, Body own, BodyFrame ownFrame, BodyFrame otherFrame)
     {
-        var (wOwn, wOther) = WorldAnchors();
-        var j = new RevoluteJoint(other, own, otherFrame.ToLocal(wOther).ToAether(), ownFrame.ToLocal(wOwn).ToAether(), false);
+        var (a, b, _) = BodyAnchors(ownFrame, otherFrame);
+        var j = new RevoluteJoint(other, own, a, b, false);
         j.ReferenceAngle = ownFrame.angle - otherFrame.angle;
         return j;
     }

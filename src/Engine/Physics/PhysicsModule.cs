@@ -18,8 +18,6 @@ namespace FuseOut.Engine.Physics;
 /// </summary>
 public sealed class PhysicsModule : IEngineModule, ITransformWatcher
 {
-    const float MaxRayLength = 10000f;
-
     readonly EngineHost host;
     readonly ContactTracker contacts;
     World? world;
@@ -48,23 +46,17 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
     List<Rigidbody2D> dirtyBodies = new(), spareBodies = new();
     List<Collider2D> dirtyColliders = new(), spareColliders = new();
     List<Joint2D> dirtyJoints = new(), spareJoints = new();
-    readonly List<Joint2D> brokenJoints = new();
+    readonly JointBreaks jointBreaks = new();
 
     readonly Action<Joint, float> onJointBroke;
-    readonly QueryReportFixtureDelegate onQueryPoint;
-    readonly QueryReportFixtureDelegate onQueryBox;
-    readonly RayCastReportFixtureDelegate onRayAll;
-    readonly RayCastReportFixtureDelegate onRayClosest;
+    readonly PhysicsQueries queries;
 
     PhysicsModule(EngineHost host)
     {
         this.host = host;
         contacts = new ContactTracker(host);
         onJointBroke = OnJointBroke;
-        onQueryPoint = OnQueryPoint;
-        onQueryBox = OnQueryBox;
-        onRayAll = OnRayAll;
-        onRayClosest = OnRayClosest;
+        queries = new PhysicsQueries(this);
     }
 
     /// <summary>The host's physics module, installed on first use.</summary>
@@ -95,47 +87,19 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
     /// <summary>The highest layer a collider can be on; Aether has 31 collision categories.</summary>
     public const int MaxLayer = 30;
 
-    // For each layer, the layers its colliders never pair with (a bit per layer). Pairs left out never become
-    // contacts, so neither collisions nor trigger messages happen between them, and Aether spends nothing on them.
-    readonly int[] ignoredLayers = new int[MaxLayer + 1];
+    readonly LayerMatrix layers = new();
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {
-        CheckLayer(layer1);
-        CheckLayer(layer2);
-        if (ignore)
-        {
-            ignoredLayers[layer1] |= 1 << layer2;
-            ignoredLayers[layer2] |= 1 << layer1;
-        }
-        else
-        {
-            ignoredLayers[layer1] &= ~(1 << layer2);
-            ignoredLayers[layer2] &= ~(1 << layer1);
-        }
+        layers.Ignore(layer1, layer2, ignore);
         foreach (var c in builtColliders) c.ApplyFilter(this);
         Stir();
     }
 
-    public bool GetIgnoreLayerCollision(int layer1, int layer2)
-    {
-        CheckLayer(layer1);
-        CheckLayer(layer2);
-        return (ignoredLayers[layer1] & (1 << layer2)) != 0;
-    }
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => layers.Ignores(layer1, layer2);
 
     /// <summary>The collision category of a layer and the categories it pairs with.</summary>
-    internal (Category category, Category collidesWith) FilterOf(int layer)
-    {
-        int l = Math.Clamp(layer, 0, MaxLayer);
-        return ((Category)(1 << l), Category.All & (Category)~ignoredLayers[l]);
-    }
-
-    static void CheckLayer(int layer)
-    {
-        if (layer < 0 || layer > MaxLayer)
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"a layer is 0 to {MaxLayer}");
-    }
+    internal (Category category, Category collidesWith) FilterOf(int layer) => layers.FilterOf(layer);
 
     /// <summary>Physics steps taken since the host started.</summary>
     public int stepCount { get; private set; }
@@ -424,55 +388,20 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         return true;
     }
 
-    readonly List<Transform> drawnBetweenSteps = new();
+    readonly DrawPoses drawPoses = new();
 
     /// <summary>
     /// Places the pictures of the bodies that moved in the last step <paramref name="alpha"/> of the way from
     /// that step's start to its end (the frame's share of the next step already elapsed). Only drawing sees it.
     /// </summary>
-    public void PoseForDrawing(float alpha)
-    {
-        ClearDrawPoses();
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        foreach (var rb in bodies)
-            if (rb.PoseForDrawing(alpha)) drawnBetweenSteps.Add(rb.transform);
-    }
+    public void PoseForDrawing(float alpha) => drawPoses.Pose(bodies, alpha);
 
     /// <summary>Pictures drawn at the newest step again.</summary>
-    public void ClearDrawPoses()
-    {
-        foreach (var t in drawnBetweenSteps) t.hasDrawCorrection = false;
-        drawnBetweenSteps.Clear();
-    }
+    public void ClearDrawPoses() => drawPoses.Clear();
 
-    void OnJointBroke(Joint aj, float force)
-    {
-        if (aj.Tag is Joint2D j && !j.brokenPending)
-        {
-            j.brokenPending = true;
-            j.lastBreakForce = force;
-            brokenJoints.Add(j);
-        }
-    }
+    void OnJointBroke(Joint aj, float force) => jointBreaks.Record(aj, force);
 
-    void RaiseJointBreaks()
-    {
-        if (brokenJoints.Count == 0) return;
-        var list = brokenJoints.ToArray();
-        brokenJoints.Clear();
-        foreach (var j in list)
-        {
-            if (j.IsDestroyed) continue;
-            foreach (var b in j.gameObject.GetComponents<Behaviour>())
-                if (b.isActiveAndEnabled) host.Guard(b, x => x.OnJointBreak2D(j));
-        }
-        foreach (var j in list)
-        {
-            j.broken = true;
-            RemoveJoint(j);
-            if (!j.IsDestroyed) EngineObject.Destroy(j);
-        }
-    }
+    void RaiseJointBreaks() => jointBreaks.Raise(host, this);
 
     // ---- scenes ---------------------------------------------------------------------------------
 
@@ -499,7 +428,7 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         builtColliders.Clear();
         ownBodyColliders.Clear();
         builtJoints.Clear();
-        brokenJoints.Clear();
+        jointBreaks.Forget();
         contacts.Reset();
         transformsMoved = true;
         world = null;
@@ -509,140 +438,22 @@ public sealed class PhysicsModule : IEngineModule, ITransformWatcher
         foreach (var j in rebuildJoints) MarkDirty(j);
     }
 
-    // ---- queries --------------------------------------------------------------------------------
+    // ---- queries (answered by PhysicsQueries) --------------------------------------------------
 
-    AVec queryPoint;
-    readonly List<Collider2D> queryResults = new();
-    readonly List<RaycastHit2D> rayResults = new();
-    bool rayHitsTriggers;
-    NVec rayOrigin;
-    float rayLength;
+    /// <inheritdoc cref="PhysicsQueries.OverlapPointAll"/>
+    internal Collider2D[] OverlapPointAll(NVec point) => queries.OverlapPointAll(point);
 
-    /// <summary>
-    /// Every collider containing the point (triggers included), topmost first: descending sorting order
-    /// of a renderer on the collider's object (0 without one), then ascending creation index
-    /// (colliders are numbered when first enabled, which for a loaded scene is hierarchy order).
-    /// </summary>
-    internal Collider2D[] OverlapPointAll(NVec point)
-    {
-        Flush();
-        queryPoint = point.ToAether();
-        queryResults.Clear();
-        var d = new AVec(0.001f, 0.001f);
-        var box = new AABB(queryPoint - d, queryPoint + d);
-        World.QueryAABB(onQueryPoint, ref box);
-        var result = queryResults.ToArray();
-        queryResults.Clear();
-        if (result.Length > 1) Array.Sort(result, CompareForQuery);
-        return result;
-    }
+    /// <inheritdoc cref="PhysicsQueries.OverlapCircleAll"/>
+    internal Collider2D[] OverlapCircleAll(NVec point, float radius) => queries.OverlapCircleAll(point, radius);
 
-    /// <summary>Every collider within <paramref name="radius"/> of the point (triggers included), in the order of <see cref="OverlapPointAll"/>.</summary>
-    internal Collider2D[] OverlapCircleAll(NVec point, float radius)
-    {
-        Flush();
-        queryResults.Clear();
-        var d = new AVec(radius + 0.001f, radius + 0.001f);
-        var centre = point.ToAether();
-        var box = new AABB(centre - d, centre + d);
-        World.QueryAABB(onQueryBox, ref box);
-        var result = queryResults.Where(c => c.Distance(point) <= radius).ToArray();
-        queryResults.Clear();
-        if (result.Length > 1) Array.Sort(result, CompareForQuery);
-        return result;
-    }
-
-    bool OnQueryBox(Fixture f)
-    {
-        if (f.Tag is Collider2D c && !queryResults.Contains(c)) queryResults.Add(c);
-        return true;
-    }
-
-    bool OnQueryPoint(Fixture f)
-    {
-        if (f.Tag is Collider2D c && !queryResults.Contains(c) && f.TestPoint(ref queryPoint)) queryResults.Add(c);
-        return true;
-    }
-
-    static int CompareForQuery(Collider2D a, Collider2D b)
-    {
-        int byOrder = SortingOrderOf(b).CompareTo(SortingOrderOf(a));
-        return byOrder != 0 ? byOrder : a.creationIndex.CompareTo(b.creationIndex);
-    }
-
-    static int SortingOrderOf(Collider2D c)
-    {
-        int best = int.MinValue;
-        foreach (var r in c.gameObject.GetComponents<Renderer>()) best = Math.Max(best, r.sortingOrder);
-        return best == int.MinValue ? 0 : best;
-    }
-
-    /// <summary>Every collider the ray crosses (one hit each, its nearest), by distance then creation index.</summary>
+    /// <inheritdoc cref="PhysicsQueries.RaycastAll"/>
     internal RaycastHit2D[] RaycastAll(NVec origin, NVec direction, float distance, bool hitTriggers)
-    {
-        Flush();
-        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return Array.Empty<RaycastHit2D>();
-        direction = NVec.Normalize(direction);
-        rayLength = Math.Min(distance, MaxRayLength);
-        rayOrigin = origin;
-        rayHitsTriggers = hitTriggers;
-        rayResults.Clear();
-        World.RayCast(onRayAll, origin.ToAether(), (origin + direction * rayLength).ToAether());
-        var result = rayResults.ToArray();
-        rayResults.Clear();
-        Array.Sort(result, static (a, b) =>
-        {
-            int byDistance = a.distance.CompareTo(b.distance);
-            return byDistance != 0 ? byDistance : a.collider!.creationIndex.CompareTo(b.collider!.creationIndex);
-        });
-        return result;
-    }
+        => queries.RaycastAll(origin, direction, distance, hitTriggers);
 
-    float OnRayAll(Fixture f, AVec point, AVec normal, float fraction)
-    {
-        if (f.Tag is not Collider2D c || f.IsSensor && !rayHitsTriggers) return -1;
-        var hit = new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * rayLength, fraction);
-        for (int i = 0; i < rayResults.Count; i++)
-        {
-            if (!ReferenceEquals(rayResults[i].collider, c)) continue;
-            if (fraction < rayResults[i].fraction) rayResults[i] = hit;
-            return 1;
-        }
-        rayResults.Add(hit);
-        return 1;
-    }
-
-    // Closest solid hit along a segment: the particles' per-step collision test.
-    Collider2D? closestCollider;
-    AVec closestPoint, closestNormal;
-    float closestFraction;
-
+    /// <inheritdoc cref="PhysicsQueries.SegmentCastSolid"/>
     internal bool SegmentCastSolid(NVec from, NVec to, out Collider2D collider, out NVec point, out NVec normal)
-    {
-        collider = null!;
-        point = normal = default;
-        if (world == null || (to - from).LengthSquared() < 1e-12f) return false;
-        closestCollider = null;
-        closestFraction = 2f;
-        world.RayCast(onRayClosest, from.ToAether(), to.ToAether());
-        if (closestCollider == null) return false;
-        collider = closestCollider;
-        point = closestPoint.ToNumerics();
-        normal = closestNormal.ToNumerics();
-        closestCollider = null;
-        return true;
-    }
+        => queries.SegmentCastSolid(from, to, out collider, out point, out normal);
 
-    float OnRayClosest(Fixture f, AVec point, AVec normal, float fraction)
-    {
-        if (f.IsSensor || f.Tag is not Collider2D c) return -1;
-        if (fraction < closestFraction)
-        {
-            closestFraction = fraction;
-            closestCollider = c;
-            closestPoint = point;
-            closestNormal = normal;
-        }
-        return fraction;
-    }
+    /// <summary>The world if one was made (a query on a scene without physics makes none).</summary>
+    internal World? WorldIfMade => world;
 }

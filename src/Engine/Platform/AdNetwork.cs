@@ -15,15 +15,13 @@ public sealed class AdNetwork : IEngineModule
     /// <summary>
     /// The mode new networks start in. Off unless set: playing the game sets it from its command line, while
     /// the level checker, the benchmarks and the tests run without ads unless they ask for them.
-    /// It is the current host's; a new host starts with its maker's.
+    /// It is the current host's, given by its options.
     /// </summary>
     public static AdMode DefaultMode
     {
-        get => HostValues.Current.adMode;
-        set => HostValues.Current.adMode = value;
+        get => EngineHost.For("AdNetwork.DefaultMode").AdState.mode;
+        set => EngineHost.For("AdNetwork.DefaultMode").AdState.mode = value;
     }
-
-    public static void ResetForTests() => DefaultMode = AdMode.Off;
 
     readonly EngineHost host;
     readonly Dictionary<AdKind, double> loading = new();
@@ -65,7 +63,7 @@ public sealed class AdNetwork : IEngineModule
     {
         this.host = host;
         this.name = name;
-        mode = host.Values.adMode;
+        mode = host.AdState.mode;
     }
 
     /// <summary>The host's network of that name, made on first use in <see cref="DefaultMode"/>.</summary>
@@ -142,7 +140,7 @@ public sealed class AdNetwork : IEngineModule
     {
         if (!IsReady(AdKind.Banner)) return false;
         host.MakeCurrent();
-        host.Values.reservedBelow = AdBanner.Height;
+        host.ScreenState.reservedBelow = AdBanner.Height;
         if (banner != null && banner) { banner.gameObject.SetActive(true); return true; }
         banner = AdBanner.Create(this, NextCreative());
         return true;
@@ -151,7 +149,7 @@ public sealed class AdNetwork : IEngineModule
     public void HideBanner()
     {
         if (banner != null && banner) banner.gameObject.SetActive(false);
-        host.Values.reservedBelow = 0f;
+        host.ScreenState.reservedBelow = 0f;
     }
 
     /// <summary>Takes the banner down for good: the next one has to be loaded again.</summary>
@@ -160,7 +158,7 @@ public sealed class AdNetwork : IEngineModule
         if (banner != null && banner) EngineObject.Destroy(banner.gameObject);
         banner = null;
         ready.Remove(AdKind.Banner);
-        host.Values.reservedBelow = 0f;
+        host.ScreenState.reservedBelow = 0f;
     }
 
     public bool isBannerVisible => banner != null && banner && banner.gameObject.activeSelf;
@@ -173,7 +171,7 @@ public sealed class AdNetwork : IEngineModule
         if (overlay != null && overlay) CloseOverlay();
         if (banner != null && banner) EngineObject.Destroy(banner.gameObject);
         banner = null;
-        host.Values.reservedBelow = 0f;
+        host.ScreenState.reservedBelow = 0f;
     }
 
     internal void OnClicked(AdKind kind) => clicked?.Invoke(kind);

@@ -5,12 +5,12 @@ namespace FuseOut.Engine;
 /// <summary>
 /// Facts about the running app and the device it runs on. Every value is settable so the
 /// executable can apply its command line and tests can play any device.
-/// The values are the current host's: a new host starts with its maker's facts, and with its own quit request
-/// and focus.
+/// The values are the current host's: its options give its data folder and language, and it has its own quit
+/// request and focus.
 /// </summary>
 public static class Application
 {
-    static HostValues Values => HostValues.Current;
+    static ApplicationState Values => EngineHost.For("Application").ApplicationState;
 
     /// <summary>The player's data folder; set by <see cref="EngineServices.Start"/>, else the default one.</summary>
     public static string persistentDataPath
@@ -76,20 +76,6 @@ public static class Application
         values.quitRequested = true;
         Log.Info("quit requested");
         values.quitting?.Invoke();
-    }
-
-    /// <summary>Puts every value of the current host back to its default (between tests).</summary>
-    public static void ResetForTests()
-    {
-        var values = Values;
-        values.dataPath = null;
-        values.version = null;
-        values.language = null;
-        values.reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        values.quitRequested = false;
-        values.quitting = null;
-        values.focused = true;
-        values.focusChanged = null;
     }
 
     static string DefaultVersion()

@@ -43,6 +43,13 @@ public sealed class DataFolderLock : IDisposable
             {
                 // Somebody's lock: alive, it stands; gone (or unreadable, or ours from an earlier life), it is taken over.
                 int holder = ReadOwner(path);
+                // A lock just made may not hold its maker's id yet (created, not yet written): two games started
+                // together must not both take the folder, so a fresh empty lock is given a moment to fill.
+                for (int wait = 0; holder == 0 && wait < 40 && DateTime.Now - File.GetLastWriteTime(path) < FreshLock; wait++)
+                {
+                    Thread.Sleep(50);
+                    holder = ReadOwner(path);
+                }
                 if (holder > 0 && holder != self && IsRunning(holder, File.GetLastWriteTime(path)))
                 {
                     owner = holder;
@@ -59,6 +66,8 @@ public sealed class DataFolderLock : IDisposable
         }
         return new DataFolderLock(path) { IsHeld = false };
     }
+
+    static readonly TimeSpan FreshLock = TimeSpan.FromSeconds(2);
 
     static int ReadOwner(string path)
     {

@@ -3,8 +3,7 @@ namespace FuseOut.Engine;
 /// <summary>
 /// Start-up of the services that live in the data folder: the folder itself, the log file
 /// (fuseout.log) and the settings store (prefs.db), which becomes <see cref="KeyValueStore.Current"/>.
-/// They are the current host's: a host made later writes to the same log file and store, but only the host that
-/// started them stops them.
+/// They are the current host's: another host has a log and a store of its own.
 /// </summary>
 public static class EngineServices
 {
@@ -17,15 +16,15 @@ public static class EngineServices
     /// <summary>Why progress will not be kept this session (the folder or its store cannot be written); null when it will.</summary>
     public static string? SavingProblem
     {
-        get => HostValues.Current.savingProblem;
-        private set => HostValues.Current.savingProblem = value;
+        get => EngineHost.For("EngineServices.SavingProblem").ServicesState.savingProblem;
+        private set => EngineHost.For("EngineServices.SavingProblem").ServicesState.savingProblem = value;
     }
 
     /// <summary>The store opened by <see cref="Start"/>, until <see cref="Stop"/>.</summary>
     public static KeyValueStore? Store
     {
-        get => HostValues.Current.servicesStore;
-        private set => HostValues.Current.servicesStore = value;
+        get => EngineHost.For("EngineServices.Store").ServicesState.store;
+        private set => EngineHost.For("EngineServices.Store").ServicesState.store = value;
     }
 
     /// <summary>

@@ -10,17 +10,19 @@ public static class Screen
     public const int DefaultWidth = 1080;
     public const int DefaultHeight = 1920;
 
-    // The current host's (a new host starts with its maker's size): a test's window size is its own.
+    static ScreenState State(string asked) => EngineHost.For(asked).ScreenState;
+
+    // The current host's: a test's window size is its own.
     public static int width
     {
-        get => HostValues.Current.screenWidth;
-        set => HostValues.Current.screenWidth = value;
+        get => State("Screen.width").width;
+        set => State("Screen.width").width = value;
     }
 
     public static int height
     {
-        get => HostValues.Current.screenHeight;
-        set => HostValues.Current.screenHeight = value;
+        get => State("Screen.height").height;
+        set => State("Screen.height").height = value;
     }
 
     /// <summary>
@@ -29,8 +31,8 @@ public static class Screen
     /// </summary>
     public static float reservedBelow
     {
-        get => HostValues.Current.reservedBelow;
-        set => HostValues.Current.reservedBelow = Math.Max(0f, value);
+        get => State("Screen.reservedBelow").reservedBelow;
+        set => State("Screen.reservedBelow").reservedBelow = Math.Max(0f, value);
     }
 
     // Per host: a test's game going fullscreen must not change what another host's game sees.

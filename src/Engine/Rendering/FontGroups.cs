@@ -19,20 +19,15 @@ public static class FontGroups
     public const float LineHeight = 1.448f;
 
     static readonly PerHost<string> hostLanguage = new();
-    static string hostlessLanguage = "English";
 
     /// <summary>
     /// The current language key ("English", "Japanese", ...); text drawn without one uses it. Each host's game picks
-    /// its own; before any host exists (or for a host that never set one) it is the host-less choice, English unless set.
+    /// its own; English until it does.
     /// </summary>
     public static string language
     {
-        get => hostLanguage.Value ?? hostlessLanguage;
-        set
-        {
-            if (EngineHost.HasCurrent) hostLanguage.Value = value;
-            else hostlessLanguage = value;
-        }
+        get => hostLanguage.Value ?? "English";
+        set => hostLanguage.Value = value;
     }
 
     /// <summary>The font group of a language key; unknown keys and null take the current language's group.</summary>

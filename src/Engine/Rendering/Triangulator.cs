@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace FuseOut.Engine;
 
-/// <summary>Splits a simple polygon (convex or concave, either winding) into triangles by ear clipping.</summary>
+/// <summary>
+/// Splits a simple polygon (convex or concave, either winding) into triangles by ear clipping, into lists the
+/// caller keeps. Drawing calls it every frame for every polygon (wires, marks, masked images), so it must not
+/// allocate; Aether's triangulation, which the colliders use, makes new vertex lists on every call and answers
+/// with convex pieces rather than triangles.
+/// </summary>
 public static class Triangulator
 {
     /// <summary>

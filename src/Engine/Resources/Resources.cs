@@ -6,7 +6,7 @@ namespace FuseOut.Engine;
 /// .txt, .json or a file with no extension (tried in that order). Results are cached, misses too:
 /// a missing path returns null and is reported once with a warning. Files that exist but cannot be
 /// read as their type are reported once as errors.
-/// The folder and the cache belong to the current host (a new host starts with its maker's); the loaders are
+/// The folder and the cache belong to the current host (its folder is given when it is made); the loaders are
 /// the process's, since they are code, registered once when their assembly loads.
 /// </summary>
 public static class Resources
@@ -16,22 +16,24 @@ public static class Resources
 
     static Resources() => RegisterBuiltIns();
 
+    static ResourceState State(string asked) => EngineHost.For(asked).ResourceState;
+
     /// <summary>The resource folder (default: "Resources" beside the executable). Setting it empties the cache.</summary>
     public static string Root
     {
         get
         {
-            var values = HostValues.Current;
-            lock (values.resourceGate) return values.resourceRoot;
+            var state = State("Resources.Root");
+            lock (state.gate) return state.root;
         }
         set
         {
             string full = Path.GetFullPath(value);
-            var values = HostValues.Current;
-            lock (values.resourceGate)
+            var state = State("Resources.Root");
+            lock (state.gate)
             {
-                values.resourceRoot = full;
-                values.resourceCache.Clear();
+                state.root = full;
+                state.cache.Clear();
             }
         }
     }
@@ -54,12 +56,12 @@ public static class Resources
             Log.Warning($"resource path rejected: '{path}' (it must be relative, without '..')");
             return null;
         }
-        var values = HostValues.Current;
-        lock (values.resourceGate)
+        var state = State("Resources.Load");
+        lock (state.gate)
         {
-            if (values.resourceCache.TryGetValue((type, clean), out var hit)) return hit;
+            if (state.cache.TryGetValue((type, clean), out var hit)) return hit;
             object? result = LoadUncached(type, clean);
-            values.resourceCache[(type, clean)] = result;
+            state.cache[(type, clean)] = result;
             return result;
         }
     }
@@ -67,7 +69,7 @@ public static class Resources
     /// <summary>
     /// Adds (or replaces) the loader for <typeparamref name="T"/>. It gets the resource path (without
     /// extension) and returns null for "not there"; <see cref="FindFile"/> locates its file. The current host's
-    /// cache is emptied; other hosts keep what they loaded.
+    /// cache is emptied (when the engine's assembly loads there is none yet); other hosts keep what they loaded.
     /// </summary>
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class
     {
@@ -77,14 +79,14 @@ public static class Resources
             loaders.RemoveAll(l => l.type == typeof(T));
             loaders.Insert(0, (typeof(T), path => loader(path)));
         }
-        ClearCache();
+        if (EngineHost.HasCurrent) ClearCache();
     }
 
     /// <summary>Forgets every resource and miss the current host loaded (the next load reads the disk and warns again).</summary>
     public static void ClearCache()
     {
-        var values = HostValues.Current;
-        lock (values.resourceGate) values.resourceCache.Clear();
+        var state = State("Resources.ClearCache");
+        lock (state.gate) state.cache.Clear();
     }
 
     /// <summary>The full path of the first existing file "&lt;Root&gt;/&lt;path&gt;&lt;extension&gt;", or null. "" means no extension.</summary>

@@ -101,7 +101,7 @@ internal static class ContentReader
         var json = doc.RootElement;
         if (json.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(top, "{ \"objects\": [ ... ] }", json);
         JsonElement? objects = null;
-        foreach (var p in UniqueProperties(json, top))
+        foreach (var p in ValueReader.UniqueProperties(json, top.At))
         {
             switch (p.Name)
             {
@@ -193,16 +193,6 @@ internal static class ContentReader
         return full.StartsWith(Path.TrimEndingDirectorySeparator(rootFull) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
-    static IEnumerable<JsonProperty> UniqueProperties(JsonElement obj, ContentPlace place)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in obj.EnumerateObject())
-        {
-            if (!seen.Add(p.Name)) throw place.At(p.Name).Error($"'{p.Name}' is given twice");
-            yield return p;
-        }
-    }
-
     /// <summary>
     /// One object. <paramref name="at"/> locates it before its name is known ("objects[2]"); once named,
     /// errors inside it name its path instead.
@@ -228,7 +218,7 @@ internal static class ContentReader
         var place = new ContentPlace(context.File.ResourcePath, path);
         var definition = new ObjectDefinition { Place = place, Name = name, Prefab = prefab, ChildPath = childPath };
 
-        foreach (var p in UniqueProperties(json, place))
+        foreach (var p in ValueReader.UniqueProperties(json, place.At))
         {
             var field = place.At(p.Name);
             var v = p.Value;
@@ -275,7 +265,7 @@ internal static class ContentReader
                 case "overrides":
                     if (prefab == null) throw field.Error("\"overrides\" only applies to a prefab instance");
                     if (v.ValueKind != JsonValueKind.Object) throw ValueReader.Expected(field, "{ \"child/path\": { ... } }", v);
-                    foreach (var o in UniqueProperties(v, field))
+                    foreach (var o in ValueReader.UniqueProperties(v, field.At))
                     {
                         if (o.Name.Length == 0 || o.Name.StartsWith('/') || o.Name.EndsWith('/'))
                             throw field.Error($"'{o.Name}' is not a child path");

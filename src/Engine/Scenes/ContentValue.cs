@@ -55,7 +55,7 @@ internal sealed class NestedValue(ContentPlace place, Type type, IReadOnlyList<M
     public object ResolveInto(object? current, BuildContext context)
     {
         var obj = current != null && current.GetType() == type ? current : Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var m in Members) ContentBuilder.Assign(obj, m, context);
+        foreach (var m in Members) ObjectBuilder.Assign(obj, m, context);
         return obj;
     }
 }
@@ -86,7 +86,7 @@ internal sealed class ReferenceValue(ContentPlace place, string text, string id,
         if (SubPath != null)
             go = go.transform.Find(SubPath)?.gameObject
                  ?? throw Place.Error($"'{Text}': '{Target!.Place.ObjectPath}' has no descendant '{SubPath}'");
-        return ContentBuilder.Pick(go, ComponentType ?? FieldType, Place, $"'{Text}'");
+        return ObjectBuilder.Pick(go, ComponentType ?? FieldType, Place, $"'{Text}'");
     }
 }
 
@@ -94,5 +94,5 @@ internal sealed class ReferenceValue(ContentPlace place, string text, string id,
 internal sealed class TemplateValue(ContentPlace place, ContentFile template, Type fieldType) : ContentValue(place)
 {
     public override object? Resolve(BuildContext context)
-        => ContentBuilder.Pick(Prefabs.Template(template), fieldType, Place, $"template '{template.TemplatePath}'");
+        => ObjectBuilder.Pick(Prefabs.Template(template), fieldType, Place, $"template '{template.TemplatePath}'");
 }

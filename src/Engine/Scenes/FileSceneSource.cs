@@ -22,7 +22,7 @@ public sealed class FileSceneSource : ISceneSource
     public Action Prepare(string name)
     {
         var file = ContentReader.ReadScene(Root, name);
-        return () => ContentBuilder.Build(file, intoScene: true);
+        return () => ObjectBuilder.Build(file, intoScene: true);
     }
 
     /// <summary>
@@ -32,6 +32,6 @@ public sealed class FileSceneSource : ISceneSource
     public Action PrepareText(string label, byte[] text)
     {
         var file = ContentReader.ReadSceneText(Root, label, text);
-        return () => ContentBuilder.Build(file, intoScene: true);
+        return () => ObjectBuilder.Build(file, intoScene: true);
     }
 }

@@ -4,7 +4,7 @@ namespace FuseOut.Engine;
 /// Templates: object trees read from Resources/Prefabs/&lt;path&gt;.json and kept out of every scene. A template
 /// never wakes; <see cref="Instantiate"/> (or <see cref="EngineObject.Instantiate{T}(T)"/> on a template held in
 /// a field) makes a live copy. Each template is built once per resource folder and path, on the main thread.
-/// The built templates are the current host's, like its resource cache (a new host starts with its maker's):
+/// The built templates are the current host's, like its resource cache (a new host starts with none):
 /// games side by side never copy one template at once.
 /// </summary>
 public static class Prefabs
@@ -33,7 +33,7 @@ public static class Prefabs
     public static void ClearCache()
     {
         ContentReader.ClearCache();
-        var built = HostValues.Current.templates;
+        var built = EngineHost.For("Prefabs.ClearCache").PrefabState.templates;
         lock (built) built.Clear();
     }
 
@@ -52,10 +52,10 @@ public static class Prefabs
     internal static GameObject Template(ContentFile file)
     {
         var key = (file.Root, file.TemplatePath!);
-        var built = HostValues.Current.templates;
+        var built = EngineHost.For("Prefabs.Load").PrefabState.templates;
         lock (built)
             if (built.TryGetValue(key, out var cached) && cached.IsAlive) return cached;
-        var template = ContentBuilder.Build(file, intoScene: false)[0];
+        var template = ObjectBuilder.Build(file, intoScene: false)[0];
         lock (built) built[key] = template;
         return template;
     }

@@ -81,16 +81,28 @@ internal static class ValueReader
         throw place.Error($"a {Describe(type)} cannot be set from files");
     }
 
+    /// <summary>
+    /// The properties of <paramref name="obj"/> in file order, but for <paramref name="skip"/>. A name given twice
+    /// is an error at its second place (the JSON reader would keep one silently).
+    /// </summary>
+    public static IEnumerable<JsonProperty> UniqueProperties(JsonElement obj, Func<string, ContentPlace> placeOf, string? skip = null)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (p.Name == skip) continue;
+            if (!seen.Add(p.Name)) throw placeOf(p.Name).Error($"'{p.Name}' is given twice");
+            yield return p;
+        }
+    }
+
     /// <summary>Fields of a component or a nested record, each by its exact name.</summary>
     public static List<MemberValue> ReadMembers(Type type, JsonElement obj, ContentPlace place, ReadContext context, string? skipKey)
     {
         var list = new List<MemberValue>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in obj.EnumerateObject())
+        foreach (var p in UniqueProperties(obj, name => place.Then("." + name), skipKey))
         {
-            if (p.Name == skipKey) continue;
             var at = place.Then("." + p.Name);
-            if (!seen.Add(p.Name)) throw at.Error($"'{p.Name}' is given twice");
             var member = ComponentBinder.FindMember(type, p.Name, out var problem) ?? throw at.Error(problem);
             if (p.Value.ValueKind == JsonValueKind.Null && !member.AcceptsNull && !member.Type.IsValueType)
                 throw at.Error($"null is not allowed for {type.Name}.{p.Name} ({Describe(member.Type)}); leave the field out to keep its default");

@@ -83,18 +83,19 @@ public sealed class FuzzWorld : IDisposable
     {
         // A new host is a new game: the catalogue, the flags and the services start over with it. The host
         // first, so the values below are its own rather than the previous read's.
-        Host = new EngineHost { RethrowExceptions = false };
-        Resources.Root = Root;
-        Resources.ClearCache();
+        Host = new EngineHost(new EngineHostOptions { ResourceRoot = Root, DataFolder = DataDir, LogListener = LogListener })
+        {
+            RethrowExceptions = false,
+        };
         Prefabs.ClearCache();
-        Application.ResetForTests();
-        Application.persistentDataPath = DataDir;
-        KeyValueStore.Current = KeyValueStore.InMemory();
         Host.BehaviourFailed += (b, ex) => Failures.Add($"{b.GetType().Name} threw {ex.GetType().Name}: {ex.Message}");
         GameBoot.Install(Host);
     }
 
     public EngineHost Host { get; private set; } = null!;
+
+    /// <summary>Hears what the next <see cref="Fresh"/> host logs.</summary>
+    public Action<LogLevel, string>? LogListener { get; set; }
 
     /// <summary>Behaviours that threw during the current read.</summary>
     public List<string> Failures { get; } = new();

@@ -104,7 +104,7 @@ public sealed class Fuzzer(TextWriter report, int seed, TimeSpan timeLimit)
             if (level >= LogLevel.Warning) lock (lines) lines.Add(message);
         }
         Exception? thrown = null;
-        Log.Written += Capture;
+        world.LogListener = Capture;
         try
         {
             world.Failures.Clear();
@@ -126,7 +126,7 @@ public sealed class Fuzzer(TextWriter report, int seed, TimeSpan timeLimit)
         }
         finally
         {
-            Log.Written -= Capture;
+            world.LogListener = null;
         }
 
         List<string> seen;

@@ -16,7 +16,7 @@ public class DialogManUnlock : Dialog
     public const int FROM_VIDEO = 2;
 
     /// <summary>The skin the next unlock dialog announces.</summary>
-    public static string unlockManID { get => GameState.Current.unlockManID; set => GameState.Current.unlockManID = value; }
+    public static string unlockManID { get => GameState.Current.Characters.unlockManID; set => GameState.Current.Characters.unlockManID = value; }
 
     public GameObject? man;
     public GameObject? useNowBtn;

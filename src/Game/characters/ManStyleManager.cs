@@ -66,7 +66,7 @@ public sealed class ManStyleManager
         order.AddRange(displayOrder);
     }
 
-    public static ManStyleManager instance => GameState.Current.manStyles ??= new ManStyleManager();
+    public static ManStyleManager instance => GameState.Current.Characters.manStyles ??= new ManStyleManager();
 
     /// <summary>Selects a skin, stores the choice and tells every figure to re-dress.</summary>
     public void changeManStyle(string manID)

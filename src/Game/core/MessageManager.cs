@@ -25,7 +25,7 @@ public sealed class MessageManager
 
     MessageManager() { }
 
-    public static MessageManager instance => GameState.Current.messages ??= new MessageManager();
+    public static MessageManager instance => GameState.Current.Core.messages ??= new MessageManager();
 
     public void Subscribe(Event signal, funsig? listener) => Add(signal, listener);
     public void Subscribe<T1>(Event signal, funsig<T1>? listener) => Add(signal, listener);

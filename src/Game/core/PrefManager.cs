@@ -163,7 +163,7 @@ public static class PrefManager
 
     /// <summary>
     /// Writes the current local epoch seconds with fraction. "R" keeps every digit, so whole seconds
-    /// always survive the round trip; the device's number format is used both ways, as it always was.
+    /// always survive the round trip; the device's number format is used both ways, so the times stored by earlier versions of the game still read.
     /// </summary>
     public static void setTimeGoldBeginTime()
         => PlayerPrefs.SetString(KEY_TIME_GOLD_BEGIN_TIME, Util.GetCurrentTimeInDouble().ToString("R", CultureInfo.CurrentCulture));

@@ -6,7 +6,7 @@ namespace FuseOut.Game;
 public static class TrelvoUtils
 {
     /// <summary>The text of the last requested message.</summary>
-    public static string toastContent { get => GameState.Current.toastContent; private set => GameState.Current.toastContent = value; }
+    public static string toastContent { get => GameState.Current.Core.toastContent; private set => GameState.Current.Core.toastContent = value; }
 
     public static void showToastOnUiThread(string toastContent)
     {

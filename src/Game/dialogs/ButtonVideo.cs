@@ -18,8 +18,8 @@ public sealed class ButtonVideo : ButtonBase
     /// </summary>
     public static event Action<string>? anyRewardVideoComplete
     {
-        add => GameState.Current.videoRewarded += value;
-        remove => GameState.Current.videoRewarded -= value;
+        add => GameState.Current.Dialogs.videoRewarded += value;
+        remove => GameState.Current.Dialogs.videoRewarded -= value;
     }
 
     public override void OnClick()
@@ -31,7 +31,7 @@ public sealed class ButtonVideo : ButtonBase
             AdsManager.instance.ShowRewardVideo(tag, "Button", () =>
             {
                 onRewardVideoComplete?.Invoke(tag);
-                GameState.Current.videoRewarded?.Invoke(tag);
+                GameState.Current.Dialogs.videoRewarded?.Invoke(tag);
             });
             return;
         }

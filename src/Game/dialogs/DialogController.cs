@@ -150,10 +150,10 @@ public sealed class DialogController : Behaviour
     /// Claims this frame's press of the back key. The first claimant acts; later ones in the same frame
     /// (the dialog re-shown under the one just closed, a scene's back button) leave it alone.
     /// </summary>
-    public static bool TryConsumeBack() => TryConsume(ref GameState.Current.backUsedFrame);
+    public static bool TryConsumeBack() => TryConsume(ref GameState.Current.Dialogs.backUsedFrame);
 
     /// <summary>The same for this frame's press of Enter or Space, which presses the top dialog's main button.</summary>
-    public static bool TryConsumeConfirm() => TryConsume(ref GameState.Current.confirmUsedFrame);
+    public static bool TryConsumeConfirm() => TryConsume(ref GameState.Current.Dialogs.confirmUsedFrame);
 
     static bool TryConsume(ref int usedFrame)
     {

@@ -30,7 +30,7 @@ public sealed class DialogWin : Dialog
     public bool isVideoClicked;
 
     /// <summary>The rating prompt of the ad network; it decides itself whether it may appear now.</summary>
-    public static Action showRatePrompt { get => GameState.Current.showRatePrompt; set => GameState.Current.showRatePrompt = value; }
+    public static Action showRatePrompt { get => GameState.Current.Hooks.showRatePrompt; set => GameState.Current.Hooks.showRatePrompt = value; }
 
     public override void Awake()
     {

@@ -30,7 +30,7 @@ public sealed class DialogDailyReward : Dialog
     [Runtime] public bool doubled;
     [Runtime] bool claimed;
 
-    public static bool isShowing { get => GameState.Current.dailyRewardShowing; set => GameState.Current.dailyRewardShowing = value; }
+    public static bool isShowing { get => GameState.Current.Economy.dailyRewardShowing; set => GameState.Current.Economy.dailyRewardShowing = value; }
 
     static readonly (int kind, string value)[] calendar =
     [

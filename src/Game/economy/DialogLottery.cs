@@ -42,7 +42,7 @@ public sealed class DialogLottery : Dialog
 
     [Runtime] Timer? turning;
 
-    public static bool isShowing { get => GameState.Current.lotteryShowing; set => GameState.Current.lotteryShowing = value; }
+    public static bool isShowing { get => GameState.Current.Economy.lotteryShowing; set => GameState.Current.Economy.lotteryShowing = value; }
 
     /// <summary>Raised when a spin's prize is decided, with the segment (tests and the spin's sound follow it).</summary>
     public event Action<int>? onSpinStarted;

@@ -29,7 +29,7 @@ public sealed class HintBean
     /// <summary>
     /// Where the numbered object stands under "sprites", names joined by '/' ("spinner/brake"; the pick-up for a
     /// balloon step). The numbers alone go on pointing somewhere when objects of the scene are reordered; the
-    /// name says what the step was recorded on. Null in files written before steps named their target.
+    /// name says what the step was recorded on. Null when the file names no target (a step the recorder had no name for).
     /// </summary>
     public string? target;
 

@@ -16,10 +16,10 @@ namespace FuseOut.Game;
 public sealed class HintHelpter : Behaviour, IHintTapCheck, IHintDragCheck, IHintPlayer
 {
     /// <summary>The developers' test mode: taps are recorded and hints are free. Not stored; off at every start.</summary>
-    public static bool openEdit { get => GameState.Current.openEdit; set => GameState.Current.openEdit = value; }
+    public static bool openEdit { get => GameState.Current.Hints.openEdit; set => GameState.Current.Hints.openEdit = value; }
 
     /// <summary>A hint was asked for: the next level scene plays it. The only state that crosses the reload.</summary>
-    public static bool reloadFromHintClick { get => GameState.Current.reloadFromHintClick; set => GameState.Current.reloadFromHintClick = value; }
+    public static bool reloadFromHintClick { get => GameState.Current.Hints.reloadFromHintClick; set => GameState.Current.Hints.reloadFromHintClick = value; }
 
     public const string ErrorNoObject = "查找对象出错!";
     public const string ErrorNoBalloon = "查找balloon出错!";

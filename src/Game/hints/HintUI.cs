@@ -39,7 +39,7 @@ public sealed class HintUI : Behaviour
     [Runtime] public int status;
 
     /// <summary>A hint was taken for the level being replayed; survives the reload that plays it.</summary>
-    public static bool hintUsed { get => GameState.Current.hintUsed; set => GameState.Current.hintUsed = value; }
+    public static bool hintUsed { get => GameState.Current.Hints.hintUsed; set => GameState.Current.Hints.hintUsed = value; }
 
     [Runtime] Sequence? shaking;
 

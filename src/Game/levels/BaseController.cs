@@ -15,7 +15,7 @@ public class BaseController : Behaviour
     public GameObject? DontDestroy;
 
     /// <summary>The one copy made from <see cref="DontDestroy"/>; later screens reuse it.</summary>
-    public static GameObject? dontDestroyInstance { get => GameState.Current.dontDestroyInstance; set => GameState.Current.dontDestroyInstance = value; }
+    public static GameObject? dontDestroyInstance { get => GameState.Current.Levels.dontDestroyInstance; set => GameState.Current.Levels.dontDestroyInstance = value; }
 
     /// <summary>Whether this screen starts (or stops) the background music when it is created.</summary>
     public bool enableSound = true;

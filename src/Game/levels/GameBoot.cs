@@ -11,9 +11,9 @@ public static class GameBoot
     public static void Install(EngineHost host)
     {
         host.Scenes.Source = new UserLevelSource(new FileSceneSource());
-        var game = GameState.Of(host);
-        game.sceneLoader = SceneChange.Load;
-        game.showStarUnlockTip = () => game.sectionStarUnlockTip = true;
+        var levels = GameState.Of(host).Levels;
+        levels.sceneLoader = SceneChange.Load;
+        levels.showStarUnlockTip = () => levels.sectionStarUnlockTip = true;
         // The same two names for every host: the engine's rating prompt draws with the game's art.
         RatingPrompt.starSprite = "UI/icon_star";
         RatingPrompt.emptyStarSprite = "UI/icon_star_empty";

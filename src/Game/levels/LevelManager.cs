@@ -7,7 +7,7 @@ namespace FuseOut.Game;
 /// The catalogue of levels and the player's current position in it. The section configuration is
 /// read once, on first use; star sums follow <see cref="MessageManager.Event.STARS_UPDATE"/>.
 /// The position (<see cref="sectionIndex"/>, <see cref="levelIndex"/>) is the running game's memory only
-/// (<see cref="GameState"/>), never stored.
+/// (<see cref="LevelState"/>), never stored.
 /// </summary>
 public static class LevelManager
 {
@@ -32,7 +32,7 @@ public static class LevelManager
         public int levelCount => sceneName.Count;
     }
 
-    static GameState State => GameState.Current;
+    static LevelState State => GameState.Current.Levels;
 
     public static int sectionIndex { get => State.sectionIndex; set => State.sectionIndex = value; }
     public static int levelIndex { get => State.levelIndex; set => State.levelIndex = value; }

@@ -29,7 +29,7 @@ public sealed class RepairScreen : Behaviour, IScreenLayer
     [Runtime] public string problem = "";
 
     /// <summary>The file that stopped this run, or null when the game started normally.</summary>
-    public static string? DamagedFile { get => GameState.Current.damagedFile; private set => GameState.Current.damagedFile = value; }
+    public static string? DamagedFile { get => GameState.Current.Levels.damagedFile; private set => GameState.Current.Levels.damagedFile = value; }
 
     public int SortingOrder => 0;
 

@@ -11,7 +11,7 @@ namespace FuseOut.Game;
 public sealed class SectionController : BaseController
 {
     /// <summary>Set by the catalogue when going on ran into a section that still needs stars.</summary>
-    public static bool showStarUnlockTip { get => GameState.Current.sectionStarUnlockTip; set => GameState.Current.sectionStarUnlockTip = value; }
+    public static bool showStarUnlockTip { get => GameState.Current.Levels.sectionStarUnlockTip; set => GameState.Current.Levels.sectionStarUnlockTip = value; }
 
     /// <summary>Total stars: held / offered.</summary>
     public Text? stars;

@@ -1,22 +1,11 @@
-using FuseOut.Engine;
 using FuseOut.Engine.UI;
 
 namespace FuseOut.Game;
 
 /// <summary>Shows the language's own picture for one fixed key, at the picture's own size.</summary>
-public sealed class LocalizationImage : Behaviour
+public sealed class LocalizationImage : LocalizedBehaviour
 {
-    public string key = "";
-
-    public override void Awake()
-    {
-        LocalizationManager.Instance.onLanguageChanged.Add(refresh);
-        refresh();
-    }
-
-    public override void OnDestroy() => LocalizationManager.Instance.onLanguageChanged.Remove(refresh);
-
-    public void refresh()
+    public override void refresh()
     {
         var image = GetComponent<Image>();
         if (image == null) return;

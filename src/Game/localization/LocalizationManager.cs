@@ -46,7 +46,7 @@ public sealed class LocalizationManager
         LoadTable();
     }
 
-    public static LocalizationManager Instance => GameState.Current.localization ??= new LocalizationManager();
+    public static LocalizationManager Instance => GameState.Current.Localization.localization ??= new LocalizationManager();
 
     // Missing keys already reported, per language: a label refreshed every frame warns once, not every frame.
     readonly HashSet<(string language, string key)> missingReported = new();

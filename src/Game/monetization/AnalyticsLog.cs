@@ -15,7 +15,7 @@ internal static class AnalyticsLog
     public const string SECONDARY = "secondary.jsonl";
 
     /// <summary>Size at which a file is rotated: a few thousand events, plenty for looking at a run.</summary>
-    public static long MaxBytes { get => GameState.Current.analyticsMaxBytes; set => GameState.Current.analyticsMaxBytes = value; }
+    public static long MaxBytes { get => GameState.Current.Hooks.analyticsMaxBytes; set => GameState.Current.Hooks.analyticsMaxBytes = value; }
 
     /// <summary>Rotated files kept beside the current one.</summary>
     public const int Keep = 3;
@@ -53,7 +53,7 @@ internal static class AnalyticsLog
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Telemetry must never stop the game; say so once.
-            var state = GameState.Current;
+            var state = GameState.Current.Monetization;
             if (state.analyticsWriteFailed) return;
             state.analyticsWriteFailed = true;
             Log.Warning($"analytics: cannot write {file} ({ex.Message}); events are dropped");

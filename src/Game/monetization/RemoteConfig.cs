@@ -29,7 +29,7 @@ public sealed class RemoteConfig
     public int hint_free_level = 10;
     public List<int> interstitial_level_interval_new = [5, 5, 4, 3, 3, 3, 3];
 
-    public static RemoteConfig Instance => GameState.Current.remoteConfig ??= Load();
+    public static RemoteConfig Instance => GameState.Current.Monetization.remoteConfig ??= Load();
 
     static RemoteConfig Load()
     {

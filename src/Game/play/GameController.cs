@@ -16,7 +16,7 @@ public class GameController : BaseController
     const float OneThird = 0.33333334f;
 
     /// <summary>Stars the current time is worth (3, 2, 1 or 0); read by the result dialogs after the level.</summary>
-    public static int starCount { get => GameState.Current.starCount; set => GameState.Current.starCount = value; }
+    public static int starCount { get => GameState.Current.Play.starCount; set => GameState.Current.Play.starCount = value; }
 
     public Text? timeLeft;
 

@@ -8,10 +8,10 @@ namespace FuseOut.Game;
 public static class StartDialogs
 {
     /// <summary>Opens a skin unlock tip if one is due; true when it opened its own dialog.</summary>
-    public static Func<bool> showManUnlockTip { get => GameState.Current.showManUnlockTip; set => GameState.Current.showManUnlockTip = value; }
+    public static Func<bool> showManUnlockTip { get => GameState.Current.Hooks.showManUnlockTip; set => GameState.Current.Hooks.showManUnlockTip = value; }
 
     /// <summary>Whether the daily reward should be offered now.</summary>
-    public static Func<bool> isDailyRewardDue { get => GameState.Current.isDailyRewardDue; set => GameState.Current.isDailyRewardDue = value; }
+    public static Func<bool> isDailyRewardDue { get => GameState.Current.Hooks.isDailyRewardDue; set => GameState.Current.Hooks.isDailyRewardDue = value; }
 
     internal static bool ShowQueuedSkinUnlock() => ManUnlockTipManager.instance?.showManUnlockTip() ?? false;
 }

@@ -147,25 +147,10 @@ public sealed class AttemptRecorder : Behaviour
     /// <summary>The level's clock and every body's place, turn and speeds, exact to the bit.</summary>
     public static ulong StateHash(IReadOnlyList<Rigidbody2D> bodies)
     {
-        ulong h = 14695981039346656037;
-        void Mix(int bits)
-        {
-            h ^= (uint)bits;
-            h *= 1099511628211;
-        }
-        void MixFloat(float f) => Mix(BitConverter.SingleToInt32Bits(f));
-        MixFloat(Time.timeSinceLevelLoad);
+        var h = new StateHash();
+        h.Mix(Time.timeSinceLevelLoad);
         foreach (var body in bodies)
-        {
-            if (!body.IsAlive) continue;
-            MixFloat(body.position.X);
-            MixFloat(body.position.Y);
-            MixFloat(body.rotation);
-            MixFloat(body.velocity.X);
-            MixFloat(body.velocity.Y);
-            MixFloat(body.angularVelocity);
-            Mix(body.gameObject.activeInHierarchy ? 1 : 0);
-        }
-        return h;
+            if (body.IsAlive) h.Mix(body);
+        return h.Value;
     }
 }

@@ -40,7 +40,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void RainFallingOnAColliderRaisesParticleCollisionWithTheEmitterOnce()
+    public void Rain_falling_on_a_collider_raises_particle_collision_with_the_emitter_once()
     {
         var (_, rec) = Head();
         var cloud = Cloud(drops: 20);
@@ -90,7 +90,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void StoppingParticlesRestOnTheSurfaceAndReportOnce()
+    public void Stopping_particles_rest_on_the_surface_and_report_once()
     {
         var (_, rec) = Head();
         var cloud = Cloud(drops: 10);
@@ -110,7 +110,7 @@ public class ParticleTests
     [Theory]
     [InlineData(true, false)]   // a trigger is not in the rain's way
     [InlineData(false, true)]
-    public void OnlySolidCollidersStopParticles(bool trigger, bool expectHits)
+    public void Only_solid_colliders_stop_particles(bool trigger, bool expectHits)
     {
         var (_, rec) = Head(trigger);
         var cloud = Cloud(drops: 5);
@@ -120,7 +120,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void ParticlesPassThroughWhenCollisionIsOff()
+    public void Particles_pass_through_when_collision_is_off()
     {
         var (_, rec) = Head();
         Cloud(drops: 5, collides: false);
@@ -158,7 +158,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void ParticlesDieAtTheEndOfTheirLifetime()
+    public void Particles_die_at_the_end_of_their_lifetime()
     {
         var ps = new GameObject("emitter").AddComponent<ParticleSystem>();
         ps.emissionRate = 0;
@@ -171,7 +171,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void RealTimeParticlesKeepMovingWhileTheGameIsFrozen()
+    public void Real_time_particles_keep_moving_while_the_game_is_frozen()
     {
         ParticleSystem Make(bool realTime)
         {
@@ -195,7 +195,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void SimulateStepsOnRequestAndStopAndClearEndEmission()
+    public void Simulate_steps_on_request_and_stop_and_clear_end_emission()
     {
         var ps = new GameObject("emitter").AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
@@ -220,7 +220,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void SizeAndColourChangeOverLifetime()
+    public void Size_and_colour_change_over_lifetime()
     {
         var ps = new GameObject("emitter").AddComponent<ParticleSystem>();
         ps.startSize = 0.2f;
@@ -237,7 +237,7 @@ public class ParticleTests
     [Theory]
     [InlineData(false, 6, 0)]
     [InlineData(true, 0, 6)]
-    public void RendererDrawsEveryParticleAsCircleOrSprite(bool withSprite, int circles, int sprites)
+    public void Renderer_draws_every_particle_as_circle_or_sprite(bool withSprite, int circles, int sprites)
     {
         var go = new GameObject("emitter");
         var ps = go.AddComponent<ParticleSystem>();

@@ -19,7 +19,7 @@ public class BodyTests
 
     [Theory]
     [MemberData(nameof(RestingShapes))]
-    public void DroppedShapeComesToRestOnTheGround(string shape, float expectedHeight)
+    public void Dropped_shape_comes_to_rest_on_the_ground(string shape, float expectedHeight)
     {
         PhysicsFixtures.Ground(topY: -2f);
         var go = new GameObject(shape);
@@ -46,7 +46,7 @@ public class BodyTests
     [Theory]
     [InlineData(RigidbodyType2D.Kinematic)]
     [InlineData(RigidbodyType2D.Static)]
-    public void BodyMadeDynamicStartsToFall(RigidbodyType2D startType)
+    public void Body_made_dynamic_starts_to_fall(RigidbodyType2D startType)
     {
         var rb = PhysicsFixtures.Box(new Vector2(0, 5), Vector2.One);
         rb.bodyType = startType;
@@ -65,7 +65,7 @@ public class BodyTests
     [InlineData(0f)]
     [InlineData(0.5f)]
     [InlineData(2f)]
-    public void GravityScaleMultipliesGravity(float scale)
+    public void Gravity_scale_multiplies_gravity(float scale)
     {
         var rb = PhysicsFixtures.Ball(Vector2.Zero, 0.2f, mass: 3f);
         rb.gravityScale = scale;
@@ -80,7 +80,7 @@ public class BodyTests
     [InlineData(ForceMode2D.Impulse, 2f, 4f, 2f)]
     [InlineData(ForceMode2D.Impulse, 0.5f, 4f, 8f)]
     [InlineData(ForceMode2D.Force, 2f, 100f, 1f)] // 100 N for one 0.02 s step on 2 kg
-    public void ForcesAndImpulsesFollowMass(ForceMode2D mode, float mass, float push, float expectedSpeed)
+    public void Forces_and_impulses_follow_mass(ForceMode2D mode, float mass, float push, float expectedSpeed)
     {
         var rb = PhysicsFixtures.Ball(Vector2.Zero, 0.5f, mass: mass);
         rb.gravityScale = 0;
@@ -93,7 +93,7 @@ public class BodyTests
     [Theory]
     [InlineData(ForceMode2D.Force)]
     [InlineData(ForceMode2D.Impulse)]
-    public void PushingASleepingBodyWakesIt(ForceMode2D mode)
+    public void Pushing_a_sleeping_body_wakes_it(ForceMode2D mode)
     {
         PhysicsFixtures.Ground(topY: 0f);
         var rb = PhysicsFixtures.Box(new Vector2(0, 0.5f), Vector2.One);
@@ -105,7 +105,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void ForceOffTheCentreTurnsTheBody()
+    public void Force_off_the_centre_turns_the_body()
     {
         var rb = PhysicsFixtures.Box(Vector2.Zero, Vector2.One);
         rb.gravityScale = 0;
@@ -116,7 +116,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void AutoMassComesFromDensityAndArea()
+    public void Auto_mass_comes_from_density_and_area()
     {
         var rb = PhysicsFixtures.Box(Vector2.Zero, new Vector2(2, 3));
         rb.GetComponent<BoxCollider2D>()!.density = 2f;
@@ -126,7 +126,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void MovingTheTransformByHandMovesTheBody()
+    public void Moving_the_transform_by_hand_moves_the_body()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var rb = PhysicsFixtures.Box(new Vector2(0, 0.5f), Vector2.One);
@@ -148,7 +148,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void BodyWritesPoseIntoTransformIncludingRotation()
+    public void Body_writes_pose_into_transform_including_rotation()
     {
         var rb = PhysicsFixtures.Box(Vector2.Zero, Vector2.One);
         rb.gravityScale = 0;
@@ -163,7 +163,7 @@ public class BodyTests
     [Theory]
     [InlineData(0f, 30f)]
     [InlineData(180f, 30f)] // mirrored: the picture turns the other way as z grows
-    public void SpinningBodyKeepsShapeAndPictureTogether(float mirrorY, float startZ)
+    public void Spinning_body_keeps_shape_and_picture_together(float mirrorY, float startZ)
     {
         var go = new GameObject("flag");
         go.transform.eulerAngles = new Vector3(0, mirrorY, startZ);
@@ -186,7 +186,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void ChildColliderJoinsTheParentBody()
+    public void Child_collider_joins_the_parent_body()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var root = new GameObject("cart");
@@ -206,7 +206,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void ScaleMultipliesColliderSize()
+    public void Scale_multiplies_collider_size()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var rb = PhysicsFixtures.Box(new Vector2(0, 3), Vector2.One);
@@ -216,7 +216,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void BoxResizedAtRunTimeRestsHigherWithoutANewCollision()
+    public void Box_resized_at_run_time_rests_higher_without_a_new_collision()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var rb = PhysicsFixtures.Box(new Vector2(0, 0.6f), Vector2.One);
@@ -236,7 +236,7 @@ public class BodyTests
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]
-    public void BouncinessComesFromTheMaterialAndClearsToTheDefault(float bounciness, bool bounces)
+    public void Bounciness_comes_from_the_material_and_clears_to_the_default(float bounciness, bool bounces)
     {
         PhysicsFixtures.Ground(topY: 0f);
         var ball = PhysicsFixtures.Ball(new Vector2(0, 2), 0.25f);
@@ -254,7 +254,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void KinematicMovePositionSweepsAndKeepsItsVelocity()
+    public void Kinematic_move_position_sweeps_and_keeps_its_velocity()
     {
         var pusher = PhysicsFixtures.Box(Vector2.Zero, Vector2.One, "pusher");
         pusher.bodyType = RigidbodyType2D.Kinematic;
@@ -266,7 +266,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void DisabledRigidbodyLeavesItsCollidersFixedInPlace()
+    public void Disabled_rigidbody_leaves_its_colliders_fixed_in_place()
     {
         var rb = PhysicsFixtures.Box(new Vector2(0, 5), Vector2.One);
         host.Steps(10);

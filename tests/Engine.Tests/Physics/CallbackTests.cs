@@ -25,7 +25,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void TriggerSeesEnterOnceStayEveryStepAndExitOnce()
+    public void Trigger_sees_enter_once_stay_every_step_and_exit_once()
     {
         var (ball, ballRec, zone, zoneRec) = BallThroughTrigger();
         host.Steps(100);
@@ -66,7 +66,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void BodyAsleepInsideATriggerKeepsStaying()
+    public void Body_asleep_inside_a_trigger_keeps_staying()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var zone = PhysicsFixtures.Ground(topY: 2f, width: 4f, name: "zone");
@@ -85,7 +85,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void DisablingAColliderInsideATriggerExitsItOnce()
+    public void Disabling_a_collider_inside_a_trigger_exits_it_once()
     {
         var (ball, _, _, zoneRec) = BallThroughTrigger();
         host.Steps(25);
@@ -97,7 +97,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void CollisionEnterReportsContactsAndTheImpactImpulse()
+    public void Collision_enter_reports_contacts_and_the_impact_impulse()
     {
         var ground = PhysicsFixtures.Ground(topY: 0f);
         var groundRec = ground.gameObject.AddComponent<CallbackRecorder>();
@@ -128,7 +128,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void SwitchingToTriggerTurnsATouchIntoAnOverlap()
+    public void Switching_to_trigger_turns_a_touch_into_an_overlap()
     {
         var ground = PhysicsFixtures.Ground(topY: 0f);
         var box = PhysicsFixtures.Box(new Vector2(0, 0.6f), Vector2.One);
@@ -145,7 +145,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void CallbacksReachTheRigidbodyObjectOfAChildCollider()
+    public void Callbacks_reach_the_rigidbody_object_of_a_child_collider()
     {
         PhysicsFixtures.Ground(topY: 0f);
         var root = new GameObject("man");
@@ -171,7 +171,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void WorldChangesMadeInCallbacksApplyAfterThem()
+    public void World_changes_made_in_callbacks_apply_after_them()
     {
         var ground = PhysicsFixtures.Ground(topY: 0f);
         var ball = PhysicsFixtures.Ball(new Vector2(0, 1), 0.25f);
@@ -208,7 +208,7 @@ public class CallbackTests
     }
 
     [Fact]
-    public void DestroyedObjectStopsCollidingAndReportsExit()
+    public void Destroyed_object_stops_colliding_and_reports_exit()
     {
         var ground = PhysicsFixtures.Ground(topY: 0f);
         var groundRec = ground.gameObject.AddComponent<CallbackRecorder>();

@@ -19,7 +19,7 @@ public class JointTests
     }
 
     [Fact]
-    public void HingeWithSmallBreakForceBreaksOnceUnderHeavyLoadAndIsRemoved()
+    public void Hinge_with_small_break_force_breaks_once_under_heavy_load_and_is_removed()
     {
         var (load, hinge, rec) = HangingLoad(mass: 50f, breakForce: 100f); // 50 kg weighs 490 N
 
@@ -35,7 +35,7 @@ public class JointTests
     [InlineData(float.PositiveInfinity)]
     [InlineData(1e9f)]
     [InlineData(600f)] // above the 490 N steady load
-    public void HingeWithLargeBreakForceHolds(float breakForce)
+    public void Hinge_with_large_break_force_holds(float breakForce)
     {
         var (load, hinge, rec) = HangingLoad(mass: 50f, breakForce: breakForce);
         host.Steps(300);
@@ -46,7 +46,7 @@ public class JointTests
     }
 
     [Fact]
-    public void HingeBetweenBodiesSwingsAboutItsAnchorWithinLimits()
+    public void Hinge_between_bodies_swings_about_its_anchor_within_limits()
     {
         var arm = PhysicsFixtures.Box(new Vector2(0, 0), new Vector2(0.2f, 0.2f), "arm");
         arm.bodyType = RigidbodyType2D.Static;
@@ -67,7 +67,7 @@ public class JointTests
     }
 
     [Fact]
-    public void HingeMotorTurnsAtItsSpeed()
+    public void Hinge_motor_turns_at_its_speed()
     {
         var wheel = PhysicsFixtures.Ball(Vector2.Zero, 0.5f, "wheel");
         wheel.gravityScale = 0;
@@ -79,7 +79,7 @@ public class JointTests
     }
 
     [Fact]
-    public void SpringPullsTowardsItsDistance()
+    public void Spring_pulls_towards_its_distance()
     {
         var anchor = PhysicsFixtures.Box(Vector2.Zero, new Vector2(0.2f, 0.2f), "anchor");
         anchor.bodyType = RigidbodyType2D.Static;
@@ -100,7 +100,7 @@ public class JointTests
     [Theory]
     [InlineData(false, 2f)]
     [InlineData(true, 2f)]
-    public void DistanceJointHoldsOrLimitsTheDistance(bool ropeOnly, float length)
+    public void Distance_joint_holds_or_limits_the_distance(bool ropeOnly, float length)
     {
         var top = PhysicsFixtures.Box(new Vector2(0, 0), new Vector2(0.2f, 0.2f), "top");
         top.bodyType = RigidbodyType2D.Static;
@@ -117,7 +117,7 @@ public class JointTests
     }
 
     [Fact]
-    public void FixedJointCarriesTheOtherBody()
+    public void Fixed_joint_carries_the_other_body()
     {
         var a = PhysicsFixtures.Box(new Vector2(0, 5), Vector2.One, "a");
         var b = PhysicsFixtures.Box(new Vector2(1, 5), Vector2.One, "b");
@@ -129,7 +129,7 @@ public class JointTests
     }
 
     [Fact]
-    public void DisabledJointLetsGoAndReenabledHoldsAgain()
+    public void Disabled_joint_lets_go_and_reenabled_holds_again()
     {
         var (load, hinge, _) = HangingLoad(mass: 1f, breakForce: float.PositiveInfinity);
         host.Steps(10);

@@ -42,7 +42,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void PointQueryMissesAndFindsRotatedShapes()
+    public void Point_query_misses_and_finds_rotated_shapes()
     {
         var box = Square("turned", Vector2.Zero);
         box.transform.eulerAngles = new Vector3(0, 0, 45);
@@ -65,7 +65,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void CircleQueryFindsCollidersNearThePointInPointQueryOrder()
+    public void Circle_query_finds_colliders_near_the_point_in_point_query_order()
     {
         Square("left", new Vector2(-1.2f, 0));      // its edge 0.2 from the origin
         Square("right", new Vector2(1.5f, 0), 3);   // 0.5 away, drawn on top
@@ -77,7 +77,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayCastReturnsEveryHitByDistance()
+    public void Ray_cast_returns_every_hit_by_distance()
     {
         Square("far", new Vector2(8, 0));
         Square("near", new Vector2(3, 0));
@@ -99,7 +99,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void EdgeAndSplitPolygonCountAsOneColliderEach()
+    public void Edge_and_split_polygon_count_as_one_collider_each()
     {
         var edgeGo = new GameObject("edge");
         edgeGo.AddComponent<EdgeCollider2D>().points = new() { new(-2, 1), new(0, 1.5f), new(2, 1), new(4, 1.5f) };

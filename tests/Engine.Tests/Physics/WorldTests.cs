@@ -8,7 +8,7 @@ namespace FuseOut.Tests.Physics;
 public class WorldTests
 {
     [Fact]
-    public void NoStepsWhileTimeIsFrozen()
+    public void No_steps_while_time_is_frozen()
     {
         var host = TestHost.Create();
         var rb = PhysicsFixtures.Box(new Vector2(0, 5), Vector2.One);
@@ -25,7 +25,7 @@ public class WorldTests
     [InlineData(0f, 0f, 10f)]     // straight up, no variation
     [InlineData(180f, 0f, 10f)]   // to the left
     [InlineData(90f, 4f, 10f)]    // up with a random ± 4 N
-    public void ForceAreaPushesBodiesInsideIt(float angle, float variation, float magnitude)
+    public void Force_area_pushes_bodies_inside_it(float angle, float variation, float magnitude)
     {
         var host = TestHost.Create();
         GameRandom.Seed(3);
@@ -54,7 +54,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void SceneLoadDropsTheWorldAndKeptObjectsCarryOn()
+    public void Scene_load_drops_the_world_and_kept_objects_carry_on()
     {
         var host = TestHost.Create();
         var physics = PhysicsModule.For(host);
@@ -128,7 +128,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void ALevelReplayedTwiceEndsBitIdentical()
+    public void A_level_replayed_twice_ends_bit_identical()
     {
         var first = RunLevel();
         var second = RunLevel();

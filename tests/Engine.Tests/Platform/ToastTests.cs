@@ -22,16 +22,16 @@ public class ToastTests
 
         Assert.Equal("No video available", Toast.currentText);
         var drawn = Draw();
-        var text = Assert.Single(drawn.Texts);
+        var text = Assert.Single(drawn.texts);
         Assert.Equal("No video available", text.text);
         Assert.InRange(text.position.Y, 1920 * 0.66f, 1920f);
         Assert.Equal(1080f / 2, text.position.X + text.text.Length * text.size * 0.25f, 1);
-        Assert.NotEmpty(drawn.Quads);
-        Assert.All(drawn.Quads, q => Assert.True(q.color.a > 0.5f && q.color.r < 0.2f, "a dark, mostly opaque pill"));
+        Assert.NotEmpty(drawn.quads);
+        Assert.All(drawn.quads, q => Assert.True(q.color.a > 0.5f && q.color.r < 0.2f, "a dark, mostly opaque pill"));
 
         host.RunFrames(31);
         Assert.Null(Toast.currentText);
-        Assert.Empty(Draw().Texts);
+        Assert.Empty(Draw().texts);
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public class ToastTests
         Toast.Show("second", 1f);
         host.RunFrames(45);
         Assert.Equal("second", Toast.currentText);
-        Assert.Equal(new[] { "second" }, Draw().Texts.Select(t => t.text));
+        Assert.Equal(new[] { "second" }, Draw().texts.Select(t => t.text));
         Assert.Single(EngineObject.FindObjectsOfType<ToastLayer>());
     }
 
@@ -55,7 +55,7 @@ public class ToastTests
         var host = TestHost.Create();
         Toast.Show(message, 2f);
         host.RunFrames(20);
-        var texts = Draw().Texts;
+        var texts = Draw().texts;
         Assert.True(texts.Count > 1, "expected the message on several lines");
         Assert.Equal(message.Replace(" ", ""), string.Concat(texts.Select(t => t.text.Replace(" ", ""))));
         Assert.All(texts, t => Assert.InRange(t.position.X, 0f, 1080f - t.text.Length * t.size * 0.5f));
@@ -69,7 +69,7 @@ public class ToastTests
         host.RunFrames(2);
         host.Scenes.SwitchTo("Next", () => new GameObject("level object"));
         host.RunFrames(2);
-        Assert.Equal(new[] { "kept" }, Draw().Texts.Select(t => t.text));
+        Assert.Equal(new[] { "kept" }, Draw().texts.Select(t => t.text));
     }
 
     [Fact]
@@ -80,6 +80,6 @@ public class ToastTests
         host.AddModule(new RenderModule(host, ctx));
         Toast.Show("drawn by the frame", 1f);
         host.RunFrames(10);
-        Assert.Contains(ctx.Texts, t => t.text == "drawn by the frame");
+        Assert.Contains(ctx.texts, t => t.text == "drawn by the frame");
     }
 }

@@ -10,6 +10,7 @@ public class WindowPlacementTests
 
     static (WindowPlacement? read, List<string> warnings) ReadFile(string? content)
     {
+        TestHost.Create();
         var dir = Path.Combine(Path.GetTempPath(), "fuseout-window-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, WindowPlacement.FileName);

@@ -50,7 +50,7 @@ public class DrawingTests
     public void Sprite_renderer_draws_native_size_unless_told_and_nothing_without_a_sprite()
     {
         TestHost.Create();
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var r = new GameObject("r").AddComponent<SpriteRenderer>();
         r.Draw(ctx);
         Assert.Empty(ctx.calls);
@@ -93,7 +93,7 @@ public class DrawingTests
     public void Line_renderer_tapers_its_width_and_maps_local_points_through_the_transform()
     {
         TestHost.Create();
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var line = new GameObject("l").AddComponent<LineRenderer>();
         line.positionCount = 3;
         line.SetPosition(1, new Vector3(1, 0, 0));
@@ -123,41 +123,41 @@ public class DrawingTests
     [Fact]
     public void Nine_slice_keeps_borders_and_stretches_the_middle_with_matching_uvs()
     {
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var s = new Sprite("panel", 100, 50, new byte[100 * 50 * 4]) { border = new Vector4(10, 5, 20, 15) };
 
         ctx.DrawNineSlice(s, Matrix3x2.Identity, new Vector2(100, 200), new Vector2(300, 120), Color.white);
 
-        Assert.Equal(9, ctx.regions.Count);
+        Assert.Equal(9, ctx.spriteRegions.Count);
         // First region: the picture's bottom-left corner, which on screen is the lower-left of the rectangle.
-        var bl = ctx.regions[0];
+        var bl = ctx.spriteRegions[0];
         Assert.Equal(new Vector2(100, 315), bl.offset);
         Assert.Equal(new Vector2(10, 5), bl.size);
         Assert.Equal(Vector2.Zero, bl.uv0);
         Assert.Equal(new Vector2(0.1f, 0.1f), bl.uv1);
         // Last region: top-right corner at the top of the rectangle.
-        var tr = ctx.regions[8];
+        var tr = ctx.spriteRegions[8];
         Assert.Equal(new Vector2(380, 200), tr.offset);
         Assert.Equal(new Vector2(20, 15), tr.size);
         Assert.Equal(new Vector2(0.8f, 0.7f), tr.uv0);
         Assert.Equal(Vector2.One, tr.uv1);
-        Assert.Equal(300f * 120f, ctx.regions.Sum(r => r.size.X * r.size.Y), 1);
+        Assert.Equal(300f * 120f, ctx.spriteRegions.Sum(r => r.size.X * r.size.Y), 1);
     }
 
     [Fact]
     public void Nine_slice_shrinks_borders_that_do_not_fit_and_draws_borderless_sprites_whole()
     {
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var s = new Sprite("panel", 100, 100, new byte[100 * 100 * 4]) { border = new Vector4(30, 30, 30, 30) };
         ctx.DrawNineSlice(s, Matrix3x2.Identity, Vector2.Zero, new Vector2(30, 300), Color.white, screenSpace: false);
-        Assert.All(ctx.regions, r => Assert.True(r.size.X > 0 && r.size.Y > 0));
-        Assert.Equal(30f * 300f, ctx.regions.Sum(r => r.size.X * r.size.Y), 1);
-        Assert.Equal(6, ctx.regions.Count);
+        Assert.All(ctx.spriteRegions, r => Assert.True(r.size.X > 0 && r.size.Y > 0));
+        Assert.Equal(30f * 300f, ctx.spriteRegions.Sum(r => r.size.X * r.size.Y), 1);
+        Assert.Equal(6, ctx.spriteRegions.Count);
 
-        ctx.regions.Clear();
+        ctx.spriteRegions.Clear();
         var plain = new Sprite("plain", 10, 10, new byte[400]);
         ctx.DrawNineSlice(plain, Matrix3x2.Identity, Vector2.Zero, new Vector2(5, 5), Color.white);
-        Assert.Equal((Vector2.Zero, new Vector2(5, 5), Vector2.Zero, Vector2.One), Assert.Single(ctx.regions));
+        Assert.Equal((Vector2.Zero, new Vector2(5, 5), Vector2.Zero, Vector2.One), Assert.Single(ctx.spriteRegions));
     }
 
     public static TheoryData<Vector2[]> Polygons => new()
@@ -203,7 +203,7 @@ public class SlicedSpriteTests
     public void A_sliced_sprite_renderer_keeps_world_borders_at_the_sprites_pixel_size()
     {
         TestHost.Create();
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var r = new GameObject("ground").AddComponent<SpriteRenderer>();
         r.sprite = new Sprite("stone", 100, 100, new byte[100 * 100 * 4]) { border = new Vector4(20, 20, 20, 20) };
         r.size = new Vector2(5, 1);
@@ -211,13 +211,13 @@ public class SlicedSpriteTests
 
         r.Draw(ctx);
 
-        Assert.Equal(9, ctx.regions.Count);
+        Assert.Equal(9, ctx.spriteRegions.Count);
         // World space: rows run upwards from the bottom-left corner at −pivot × size; borders are 20 px = 0.2 units.
-        Assert.Equal(new Vector2(-2.5f, -0.5f), ctx.regions[0].offset);
-        Assert.Equal(0.2f, ctx.regions[0].size.X, 4);
-        Assert.Equal(0.2f, ctx.regions[0].size.Y, 4);
-        Assert.Equal(4.6f, ctx.regions[4].size.X, 4);
-        Assert.Equal(5f * 1f, ctx.regions.Sum(g => g.size.X * g.size.Y), 3);
+        Assert.Equal(new Vector2(-2.5f, -0.5f), ctx.spriteRegions[0].offset);
+        Assert.Equal(0.2f, ctx.spriteRegions[0].size.X, 4);
+        Assert.Equal(0.2f, ctx.spriteRegions[0].size.Y, 4);
+        Assert.Equal(4.6f, ctx.spriteRegions[4].size.X, 4);
+        Assert.Equal(5f * 1f, ctx.spriteRegions.Sum(g => g.size.X * g.size.Y), 3);
 
         r.drawMode = SpriteDrawMode.Simple;
         r.Draw(ctx);

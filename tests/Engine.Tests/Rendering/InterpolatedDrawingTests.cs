@@ -14,7 +14,7 @@ public class InterpolatedDrawingTests
     static (EngineHost host, RecordingDrawContext ctx, Rigidbody2D body) FallingBox(bool interpolate)
     {
         var host = TestHost.Create();
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         host.AddModule(new RenderModule(host, ctx) { interpolateBodies = interpolate });
         var box = new GameObject("box");
         box.transform.position = new Vector3(0, 5, 0);

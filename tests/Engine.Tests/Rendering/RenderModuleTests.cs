@@ -21,7 +21,7 @@ public class RenderModuleTests
     static (EngineHost host, RecordingDrawContext ctx, RenderModule module) Setup()
     {
         var host = TestHost.Create();
-        var ctx = new RecordingDrawContext();
+        var ctx = new RecordingDrawContext { measure = NullDrawContext.Measure };
         var module = host.AddModule(new RenderModule(host, ctx));
         return (host, ctx, module);
     }

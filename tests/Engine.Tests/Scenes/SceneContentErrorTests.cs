@@ -73,6 +73,8 @@ public class SceneContentErrorTests : SceneFileFixture
         { "duplicate id", """{ "objects": [ { "id": "x", "name": "one" }, { "name": "two", "children": [ { "id": "x", "name": "three" } ] } ] }""",
           new[] { "two/three", "id", "duplicate id 'x' (also on 'one')" } },
         { "bad id", """{ "objects": [ { "id": "a:b", "name": "one" } ] }""", new[] { "one", "id", "is not an id" } },
+        { "object key given twice", """{ "objects": [ { "name": "one", "position": [1, 2], "position": [3, 4] } ] }""", new[] { "one", "position", "'position' is given twice" } },
+        { "scene key given twice", """{ "objects": [], "objects": [] }""", new[] { "objects", "'objects' is given twice" } },
         { "unknown object key", """{ "objects": [ { "name": "one", "postion": [1, 2] } ] }""", new[] { "one", "postion", "unknown key 'postion'" } },
         { "bad position", """{ "objects": [ { "name": "one", "position": [1, 2, 3, 4] } ] }""", new[] { "one", "position", "got 4 numbers" } },
         { "bad rotation", """{ "objects": [ { "name": "one", "rotation": [1, 2] } ] }""", new[] { "one", "rotation", "degrees about z" } },

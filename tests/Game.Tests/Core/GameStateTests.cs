@@ -67,4 +67,22 @@ public class GameStateTests
         Assert.Equal((1, 2), (seen[0].section, seen[1].section));
         Assert.NotSame(seen[0].bus, seen[1].bus);
     }
+
+    [Fact]
+    public void Asked_for_where_no_host_is_current_a_game_value_fails_with_a_message_saying_what_is_missing()
+    {
+        Exception? thrown = null;
+        using (ExecutionContext.SuppressFlow())
+        {
+            var thread = new Thread(() =>
+            {
+                try { _ = LevelManager.sectionIndex; }
+                catch (Exception ex) { thrown = ex; }
+            });
+            thread.Start();
+            thread.Join();
+        }
+        var error = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.StartsWith("the game's state (its catalogue position, flags and services) belongs to an engine host, and none is current", error.Message);
+    }
 }

@@ -15,9 +15,16 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
 {
     public sealed class HiddenWindow : IDisposable
     {
-        readonly RaylibWindow? window = RaylibWindow.CannotOpenReason() == null
-            ? RaylibWindow.Open(new WindowSettings { width = 180, height = 320, hidden = true, targetFrameRate = 0 })
-            : null;
+        readonly RaylibWindow? window;
+
+        // The window reads the screen's free strip as it opens: from a host of the fixture's own, as no game runs yet.
+        public HiddenWindow()
+        {
+            using var game = GameTestHost.Create();
+            window = RaylibWindow.CannotOpenReason() == null
+                ? RaylibWindow.Open(new WindowSettings { width = 180, height = 320, hidden = true, targetFrameRate = 0 })
+                : null;
+        }
 
         public void Dispose() => window?.Dispose();
     }
@@ -45,7 +52,7 @@ public class DialogLabelFitTests : IClassFixture<DialogLabelFitTests.HiddenWindo
     public static TheoryData<string> Languages()
     {
         var data = new TheoryData<string>();
-        foreach (var language in LocalizationManager.Instance.languageName.Keys) data.Add(language);
+        foreach (var language in LocalizationManager.Languages) data.Add(language);
         return data;
     }
 

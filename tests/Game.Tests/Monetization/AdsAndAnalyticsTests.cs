@@ -129,6 +129,7 @@ public class AdsAndAnalyticsTests
     [Fact]
     public void Remote_pacing_values_have_their_defaults()
     {
+        using var t = GameTestHost.Create();
         Assert.Equal(45.0, AnalyticsManager.GetDoubleValue("interstitial_delay"));
         Assert.Equal(45.0, AnalyticsManager.GetDoubleValue("interstitial_rv_delay"));
     }

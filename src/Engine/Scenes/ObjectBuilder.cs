@@ -5,7 +5,7 @@ namespace FuseOut.Engine;
 /// component fields are filled in afterwards, so every reference finds its target; nothing wakes here — the
 /// caller (a scene switch or a template) decides when the objects come alive.
 /// </summary>
-internal static class ContentBuilder
+internal static class ObjectBuilder
 {
     /// <summary>Builds the file's roots; into the active scene, or as loose objects (templates).</summary>
     public static List<GameObject> Build(ContentFile file, bool intoScene)
