@@ -71,5 +71,8 @@ public sealed class EditorLevelPlayTests : IDisposable
         var (result, _, _) = Play(built, [new PlannedTap(1f, 0)]);
 
         Assert.True(result.WonWithThreeStars, result.end.ToString());
+        // Its label and dialogs name it, not a place in the catalogue.
+        using (LevelRun.Start(built, LevelChecker.Seed))
+            Assert.Equal("won", LevelManager.getLevelName());
     }
 }

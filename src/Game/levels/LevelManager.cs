@@ -158,8 +158,13 @@ public static class LevelManager
     }
 
     /// <summary>The global level number of the current position, counted from 1.</summary>
+    /// <summary>The level's number as the level list counts; a player's own level (My levels) goes by its name.</summary>
     public static string getLevelName()
-        => (getLevelCountBeforeSection(sectionIndex) + levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    {
+        string scene = SceneManager.GetActiveScene().name;
+        if (UserLevels.IsUserScene(scene)) return UserLevels.LevelOf(scene);
+        return (getLevelCountBeforeSection(sectionIndex) + levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    }
 
     public static string getAnalyticLevelName()
         => getCurrentSection().name.Replace(" ", "_") + "-" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
