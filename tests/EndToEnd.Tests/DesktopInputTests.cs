@@ -18,6 +18,9 @@ public class DesktopInputTests
         var game = GameProcess.Start(new[] { "--data-dir", data, "--scene", "shower_1", "--window", "540x960",
             "--screenshot", Path.Combine(dir, "s.png"), "--at", "14" });
         string id = GameProcess.WaitForWindow(game);
+        // The window shows before its first scene is built; a click then would land on the loading screen.
+        // The fuse is long and the tutorial is won by its one tap at any time, so a wait costs nothing.
+        Thread.Sleep(2500);
         var (x, y) = LevelTaps.FirstTapOf("shower_1");
         // Window pixels: the 540×960 window shows the 1080×1920 picture at half size. Press and release are
         // sent back to back, so both land between two frames.
